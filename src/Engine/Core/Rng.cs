@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The game's random numbers; seedable so that tests and recorded runs repeat.</summary>
+public static class Rng
+{
+    private static Random _random = new(12345);
+
+    public static void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>Integer in [min, max); max itself is never returned (min when the range is empty).</summary>
+    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>Float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+
+    public static float Value => (float)_random.NextDouble();
+
+    /// <summary>A direction uniformly spread over the unit sphere.</summary>
+    public static Vector3 OnUnitSphere()
+    {
+        var z = Range(-1f, 1f);
+        var a = Range(0f, MathF.PI * 2f);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    /// <summary>A point inside the unit sphere, uniformly.</summary>
+    public static Vector3 InsideUnitSphere() => OnUnitSphere() * MathF.Cbrt(Value);
+}

@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Things a routine can yield. A null yield waits one frame.</summary>
+public static class Wait
+{
+    public static WaitSeconds Seconds(float s) => new(s, real: false);
+    public static WaitSeconds RealSeconds(float s) => new(s, real: true);
+    public static readonly object NextFrame = new NextFrameMarker();
+    public static readonly object EndOfFrame = new EndOfFrameMarker();
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+
+    private sealed class NextFrameMarker { }
+    internal sealed class EndOfFrameMarker { }
+}
+
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds, bool real) { Seconds = seconds; Real = real; }
+    public float Seconds { get; }
+    public bool Real { get; }
+}
+
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Anything a routine can wait on that finishes by itself (a service operation, a tween).</summary>
+public interface IAwaitable
+{
+    bool IsDone { get; }
+}
+
+/// <summary>A started routine. Yielding it from another routine waits until it ends.</summary>
+public sealed class RoutineHandle : IAwaitable
+{
+    internal RoutineHandle(Component host, IEnumerator body) { Host = host; Stack.Push(body); }
+    public Component Host { get; }
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal double WaitUntilTime;
+    internal bool WaitReal;
+    internal Func<bool>? WaitCondition;
+    internal IAwaitable? WaitOn;
+    internal bool WaitEndOfFrame;
+    internal long ResumeFrame;
+    public bool IsDone { get; internal set; }
+    /// <summary>Ended by a stop or its host going away, rather than by finishing.</summary>
+    public bool WasStopped { get; internal set; }
+}
+
+/// <summary>
+/// Runs the timed routines of all components. Starting one runs it at once up to its first wait;
+/// afterwards it resumes in the routine phase of the frame (or at the end of the frame for
+/// <see cref="Wait.EndOfFrame"/>). A routine ends with its host object.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<RoutineHandle> _running = new();
+    private readonly List<RoutineHandle> _scratch = new();
+
+    internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
+
+    public int Count => _running.Count;
+
+    public RoutineHandle Start(Component host, IEnumerator body)
+    {
+        var h = new RoutineHandle(host, body);
+        if (!host.Object.ActiveInHierarchy || host.IsDestroyed)
+        {
+            // A switched-off object cannot host a routine.
+            h.IsDone = true;
+            h.WasStopped = true;
+            Log.Warn($"Routine not started: '{host.Object.Name}' is inactive.");
+            return h;
+        }
+        _running.Add(h);
+        Step(h);
+        return h;
+    }
+
+    public void Stop(RoutineHandle h)
+    {
+        if (h.IsDone) return;
+        h.IsDone = true;
+        h.WasStopped = true;
+        _running.Remove(h);
+    }
+
+    public void StopAllOn(Component host)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+            if (_running[i].Host == host) Stop(_running[i]);
+    }
+
+    public void StopAllOn(SceneObject obj)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+            if (_running[i].Host.Object == obj) Stop(_running[i]);
+    }
+
+    public void CallLater(Component host, string methodName, float delay)
+    {
+        var m = host.GetType().GetMethod(methodName,
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(host.GetType().Name, methodName);
+        Start(host, Delayed(host, m, delay));
+    }
+
+    private static IEnumerator Delayed(Component host, MethodInfo m, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        m.Invoke(host, null);
+    }
+
+    /// <summary>Resumes every routine whose wait is over (the routine phase of the frame).</summary>
+    internal void Resume() => ResumeWhere(endOfFrame: false);
+
+    internal void ResumeEndOfFrame() => ResumeWhere(endOfFrame: true);
+
+    private void ResumeWhere(bool endOfFrame)
+    {
+        _scratch.Clear();
+        _scratch.AddRange(_running);
+        var t = _runtime.Time;
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var h = _scratch[i];
+            if (h.IsDone || h.WaitEndOfFrame != endOfFrame) continue;
+            // Started this frame: its first step already ran.
+            if (h.ResumeFrame > t.FrameCount) continue;
+            if (h.WaitCondition != null && !h.WaitCondition()) continue;
+            if (h.WaitOn != null && !h.WaitOn.IsDone) continue;
+            if (h.WaitUntilTime > 0 && (h.WaitReal ? t.RealNow : t.Now) < h.WaitUntilTime - 1e-5) continue;
+            Step(h);
+        }
+        _scratch.Clear();
+    }
+
+    private void Step(RoutineHandle h)
+    {
+        h.WaitCondition = null;
+        h.WaitOn = null;
+        h.WaitUntilTime = 0;
+        h.WaitEndOfFrame = false;
+        while (!h.IsDone)
+        {
+            var top = h.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine on '{h.Host}' failed: {e}");
+                Finish(h);
+                return;
+            }
+            if (h.IsDone) return; // stopped from inside itself
+            if (!more)
+            {
+                h.Stack.Pop();
+                if (h.Stack.Count == 0) { Finish(h); return; }
+                continue;
+            }
+            var y = top.Current;
+            var t = _runtime.Time;
+            h.ResumeFrame = t.FrameCount + 1;
+            switch (y)
+            {
+                case null:
+                    return;
+                case WaitSeconds w:
+                    h.WaitReal = w.Real;
+                    // A wait of zero still lasts until the next frame.
+                    h.WaitUntilTime = (w.Real ? t.RealNow : t.Now) + Math.Max(w.Seconds, 0f) + 1e-12;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition()) { h.ResumeFrame = 0; continue; }
+                    h.WaitCondition = u.Condition;
+                    return;
+                case Wait.EndOfFrameMarker:
+                    h.WaitEndOfFrame = true;
+                    h.ResumeFrame = t.FrameCount;
+                    return;
+                case IEnumerator nested:
+                    h.Stack.Push(nested);
+                    h.ResumeFrame = 0;
+                    continue;
+                case IAwaitable a:
+                    if (a.IsDone) { h.ResumeFrame = 0; continue; }
+                    h.WaitOn = a;
+                    return;
+                default:
+                    return; // any other object waits one frame
+            }
+        }
+    }
+
+    private void Finish(RoutineHandle h)
+    {
+        h.IsDone = true;
+        _running.Remove(h);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock and facilities, and the frame loop.
+///
+/// A frame (<see cref="Step"/>) runs in this order, which the game's timing relies on:
+/// 1. Device input is delivered: action callbacks (started, performed, cancelled), stick and pad
+///    values, interface hit tests and button presses.
+/// 2. Trigger volumes raise enter, stay and exit for overlaps that began, lasted or ended since the
+///    last frame (skipped while the time scale is 0).
+/// 3. First-frame callbacks of every component that became live since the last frame, then the
+///    per-frame callback of every live component, in creation order.
+/// 4. Timed routines resume (scaled and real seconds, one frame, a condition, another routine).
+/// 5. Tweens advance.
+/// 6. After-frame callbacks, then routines waiting for the end of the frame; the audio listener follows.
+/// 7. Destroyed objects go; a scene load that was asked for happens now, between frames. The host draws.
+///
+/// Creation callbacks run when a component is added to an active object or its object is first
+/// activated. Starting a routine runs it at once up to its first wait.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running.");
+    public static bool HasCurrent => _current != null;
+
+    public Runtime()
+    {
+        _current = this;
+        Objects = new ObjectRegistry(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem(this);
+        Ui = new UiSystem(this);
+        Tweens = new TweenRunner(this);
+        Audio = new AudioMixer(this);
+        Render = new RenderSettings();
+    }
+
+    public TimeState Time { get; } = new();
+    public ObjectRegistry Objects { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public UiSystem Ui { get; }
+    public TweenRunner Tweens { get; }
+    public AudioMixer Audio { get; }
+    public RenderSettings Render { get; private set; }
+
+    /// <summary>Facts about the machine the game runs on.</summary>
+    public DeviceInfo Device { get; } = new();
+
+    /// <summary>Makes this the runtime that static shortcuts (Time, Log, Scenes) address on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Calls every static method marked <see cref="RunBeforeFirstSceneAttribute"/> in the assembly.</summary>
+    public void RunStartupHooks(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.GetCustomAttribute<RunBeforeFirstSceneAttribute>() != null && m.GetParameters().Length == 0)
+                    m.Invoke(null, null);
+    }
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void Step(float realDelta)
+    {
+        MakeCurrent();
+        Time.Advance(realDelta);
+        Input.Deliver();
+        Ui.ProcessPointer();
+        if (Time.Scale > 0f) Physics.StepTriggers();
+        Objects.RunFirstFrames();
+        Objects.RunFrame();
+        Routines.Resume();
+        Tweens.Advance(Time.Delta, Time.RealDelta);
+        Objects.RunAfterFrame();
+        Routines.ResumeEndOfFrame();
+        Audio.FollowListener();
+        Objects.FlushDestroyed();
+        Scenes.ApplyPending();
+    }
+
+    internal void OnSceneUnloading()
+    {
+        // Every scene starts from the default look; its builder sets its own.
+        Render = new RenderSettings();
+        Tweens.OnSceneUnloading();
+    }
+}
+
+/// <summary>Marks a parameterless static method that runs once per process before the first scene.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RunBeforeFirstSceneAttribute : Attribute { }
+
+/// <summary>What the game may ask about the device.</summary>
+public sealed class DeviceInfo
+{
+    public bool IsMobilePlatform { get; set; }
+    public bool IsEditor { get; set; }
+    public int SystemMemoryMb { get; set; } = 8192;
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public int TargetFrameRate { get; set; } = -1;
+    public string SystemLanguage { get; set; } = "English";
+    public bool InternetReachable { get; set; }
+}

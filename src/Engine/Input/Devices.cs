@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Keys the desktop bindings use; the host maps its own key codes onto these.</summary>
+public enum Key
+{
+    None, W, A, S, D, Up, Down, Left, Right, LeftShift, RightShift, C, LeftControl, RightControl, E, F, Q, R,
+    Space, Escape, Enter, Tab, Backspace, Z, X, V, B, M, P, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, F1, F2, F3, F12,
+    Count,
+}
+
+public enum MouseButton { Left, Right, Middle, Count }
+
+public enum GamepadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, LeftStickPress, RightStickPress, Start, Select,
+    DpadUp, DpadDown, DpadLeft, DpadRight, Count,
+}
+
+/// <summary>
+/// Raw device state for this frame, written by the host (or a test) before the frame runs and read
+/// by the input system. Mouse and wheel deltas are this frame's movement only.
+/// </summary>
+public sealed class DeviceState
+{
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    public readonly bool[] MouseButtons = new bool[(int)MouseButton.Count];
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    public Vector2 MousePosition;
+    public Vector2 MouseDelta;
+    public float Wheel;
+    public bool GamepadPresent;
+    public Vector2 LeftStick;
+    public Vector2 RightStick;
+    public float LeftTrigger, RightTrigger;
+    public readonly bool[] GamepadButtons = new bool[(int)GamepadButton.Count];
+    /// <summary>Window size in pixels; the interface scales from its reference resolution to this.</summary>
+    public Vector2 ScreenSize = new(1280, 720);
+
+    public bool IsDown(Key k) => Keys[(int)k];
+    public void SetKey(Key k, bool down) => Keys[(int)k] = down;
+
+    /// <summary>Clears the per-frame deltas; the host calls it after each frame.</summary>
+    public void EndFrame()
+    {
+        MouseDelta = Vector2.Zero;
+        Wheel = 0f;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Surface look of a renderer. Named properties carry extra values shaders or code read.</summary>
+public sealed class Material
+{
+    public Material(Vector4 color) { Color = color; }
+    public Material(float r, float g, float b, float a = 1f) : this(new Vector4(r, g, b, a)) { }
+
+    public Vector4 Color { get; set; }
+    /// <summary>Light the surface gives off by itself (lamp bulbs, eyes, screens).</summary>
+    public Vector3 Emission { get; set; }
+    public TextureData? Texture { get; set; }
+    /// <summary>Texture tiling (x, y) and offset (z, w), also settable as "_Tiling_and_offset".</summary>
+    public Vector4 TilingAndOffset { get; set; } = new(1, 1, 0, 0);
+    /// <summary>Not lit and not fogged (interface-like signs, the sky).</summary>
+    public bool Unlit { get; set; }
+
+    private Dictionary<string, Vector4>? _vectors;
+
+    public void SetVector(string name, Vector4 value)
+    {
+        if (name == "_Tiling_and_offset") { TilingAndOffset = value; return; }
+        if (name == "_Color" || name == "_BaseColor") { Color = value; return; }
+        (_vectors ??= new())[name] = value;
+    }
+
+    public Vector4 GetVector(string name)
+    {
+        if (name == "_Tiling_and_offset") return TilingAndOffset;
+        if (name == "_Color" || name == "_BaseColor") return Color;
+        return _vectors != null && _vectors.TryGetValue(name, out var v) ? v : default;
+    }
+
+    public void SetColor(string name, Vector4 value) => SetVector(name, value);
+
+    public Material Clone()
+    {
+        var m = (Material)MemberwiseClone();
+        if (_vectors != null) m._vectors = new Dictionary<string, Vector4>(_vectors);
+        return m;
+    }
+}
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh Mesh { get; set; } = Mesh.Cube;
+    public Material Material { get; set; } = new(0.6f, 0.6f, 0.6f);
+    /// <summary>Never moves after the scene is built; the host may merge such renderers.</summary>
+    public bool IsStatic { get; set; }
+}
+
+public enum LightKind { Point, Spot }
+
+/// <summary>A light that brightens surfaces within its range.</summary>
+public sealed class Light : Component
+{
+    public LightKind Kind { get; set; } = LightKind.Point;
+    public Vector3 Color { get; set; } = Vector3.One;
+    public float Intensity { get; set; } = 1f;
+    /// <summary>Distance in metres at which the light has faded to nothing.</summary>
+    public float Range { get; set; } = 8f;
+    /// <summary>Full cone angle in degrees, for spot lights (pointing along the transform's forward).</summary>
+    public float SpotAngle { get; set; } = 60f;
+}
+
+/// <summary>A view into the scene. The live camera with the highest depth is the one drawn.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.05f;
+    public float Far { get; set; } = 200f;
+    public float Depth { get; set; }
+
+    /// <summary>The camera that is drawn: the live one with the highest depth.</summary>
+    public static Camera? Main(Runtime runtime)
+    {
+        Camera? best = null;
+        foreach (var c in runtime.Objects.LiveExact<Camera>())
+            if (best == null || c.Depth > best.Depth) best = c;
+        return best;
+    }
+}

@@ -1,0 +1,27 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Starts a game on a runtime: the process start-up hooks, the scenes, the first scene.</summary>
+public static class GameBoot
+{
+    /// <summary>The scene the program opens when none is named.</summary>
+    public const string DefaultScene = "Game";
+
+    /// <summary>Creates a runtime with every scene registered and the start-up state reset.</summary>
+    public static Runtime CreateRuntime()
+    {
+        var runtime = new Runtime();
+        runtime.RunStartupHooks(typeof(GameBoot).Assembly);
+        Scenes.SceneCatalog.RegisterAll(runtime);
+        return runtime;
+    }
+
+    /// <summary>Creates a runtime and loads the named scene (the default one when null).</summary>
+    public static Runtime Start(string? scene = null)
+    {
+        var runtime = CreateRuntime();
+        runtime.Scenes.LoadNow(scene ?? DefaultScene);
+        return runtime;
+    }
+}
