@@ -102,6 +102,10 @@ public sealed class RunBeforeFirstSceneAttribute : Attribute { }
 public sealed class DeviceInfo
 {
     public bool IsMobilePlatform { get; set; }
+    /// <summary>The on-screen touch controls are in use (a phone, or the desktop with touch controls on).</summary>
+    public bool TouchInput { get; set; }
+    /// <summary>Graphics quality level: 0 best performance, 1 balanced, 2 best quality.</summary>
+    public int QualityLevel { get; set; } = 1;
     public bool IsEditor { get; set; }
     public int SystemMemoryMb { get; set; } = 8192;
     public int ScreenWidth { get; set; } = 1280;
