@@ -5,8 +5,12 @@ namespace Engine;
 /// <summary>Keys the desktop bindings use; the host maps its own key codes onto these.</summary>
 public enum Key
 {
-    None, W, A, S, D, Up, Down, Left, Right, LeftShift, RightShift, C, LeftControl, RightControl, E, F, Q, R,
-    Space, Escape, Enter, Tab, Backspace, Z, X, V, B, M, P, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, F1, F2, F3, F12,
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Up, Down, Left, Right, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Space, Escape, Enter, Tab, Backspace, BackQuote, Minus, Equals,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Count,
 }
 
