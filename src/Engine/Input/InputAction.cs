@@ -195,7 +195,7 @@ internal sealed class CompositeBinding(Key up, Key down, Key left, Key right) : 
 internal sealed class MouseDeltaBinding(float scale) : InputBinding
 {
     internal override Vector2 Read(DeviceState d, float realDelta) =>
-        new(d.MouseDelta.X * scale, -d.MouseDelta.Y * scale);
+        new(d.MouseDelta.X * scale, 0f - d.MouseDelta.Y * scale); // 0 - x keeps a still pointer at +0
 }
 
 internal sealed class MouseButtonBinding(MouseButton button) : InputBinding
