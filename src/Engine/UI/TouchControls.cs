@@ -30,7 +30,7 @@ public sealed class TouchStick : PointerWidget
         if (reach <= 0f) { Value = Vector2.Zero; return; }
         var d = (position - Centre) / reach;
         if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
-        Value = new Vector2(d.X, -d.Y);
+        Value = new Vector2(d.X, 0f - d.Y);
     }
 
     internal override void OnPointerDown(Vector2 position) => SetFromPointer(position);
@@ -71,7 +71,7 @@ public sealed class TouchPad : PointerWidget
     {
         if (realDelta <= 0f || CanvasScale <= 0f) { Value = Vector2.Zero; return; }
         var units = delta / CanvasScale;
-        Value = new Vector2(units.X, -units.Y) * (Scale / realDelta);
+        Value = new Vector2(units.X, 0f - units.Y) * (Scale / realDelta);
     }
 
     internal override void OnPointerUp(Vector2 position, bool over) => Value = Vector2.Zero;
