@@ -237,8 +237,8 @@ public sealed class UiSystem
                     if (w.IsTouchControl && (!_touchOn || !w.IsActiveAndEnabled)) return;
                     if (w.IsActiveAndEnabled) widget ??= w;
                     break;
-                case Canvas c when !root && c.IsActiveAndEnabled:
-                    return; // a nested canvas lays out on its own
+                case Canvas when !root:
+                    return; // a nested canvas lays out on its own (and not at all while switched off)
             }
         }
 

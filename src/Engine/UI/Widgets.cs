@@ -61,6 +61,8 @@ public sealed class UiButton : PointerWidget
     public Vector4 DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
 
     protected internal override void OnCreate() => TargetImage ??= GetComponent<UiImage>();
+    // The image may have been added after the button.
+    protected internal override void OnFirstFrame() => TargetImage ??= GetComponent<UiImage>();
 
     /// <summary>Runs the click handlers as a press would.</summary>
     public void Click()

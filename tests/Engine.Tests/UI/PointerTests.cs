@@ -164,11 +164,15 @@ public class PointerTests
         Assert.Equal(10f, s.Value);
         Assert.Equal(new[] { 0f, 4f }, changes);
 
-        // A press elsewhere, dragged across it, changes nothing.
+        // A press elsewhere, dragged across it, changes nothing; nor does one while it is not interactable.
         changes.Clear();
         f.Down(new Vector2(50, 300));
         f.Drag(new Vector2(200, 120));
         f.Up(new Vector2(200, 120));
+        s.Interactable = false;
+        f.Host.Frame();
+        f.Down(new Vector2(300, 120));
+        f.Up(new Vector2(300, 120));
         Assert.Empty(changes);
     }
 
