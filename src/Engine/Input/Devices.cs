@@ -35,6 +35,7 @@ public sealed class DeviceState
     public Vector2 MouseDelta;
     public float Wheel;
     public bool GamepadPresent;
+    /// <summary>Sticks in [-1, 1] on each axis, x right and y up (the host flips its device's y).</summary>
     public Vector2 LeftStick;
     public Vector2 RightStick;
     public float LeftTrigger, RightTrigger;
@@ -42,7 +43,14 @@ public sealed class DeviceState
     /// <summary>Window size in pixels; the interface scales from its reference resolution to this.</summary>
     public Vector2 ScreenSize = new(1280, 720);
 
+    /// <summary>Fingers on the screen this frame: the first <see cref="TouchCount"/> entries are down.</summary>
+    public readonly TouchPoint[] Touches = new TouchPoint[MaxTouches];
+    public int TouchCount;
+    public const int MaxTouches = 10;
+
     public bool IsDown(Key k) => Keys[(int)k];
+    public bool IsDown(MouseButton b) => MouseButtons[(int)b];
+    public bool IsDown(GamepadButton b) => GamepadButtons[(int)b];
     public void SetKey(Key k, bool down) => Keys[(int)k] = down;
 
     /// <summary>Clears the per-frame deltas; the host calls it after each frame.</summary>
@@ -50,5 +58,18 @@ public sealed class DeviceState
     {
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
+    }
+}
+
+/// <summary>One finger: a stable id for as long as it stays down, and its position in window pixels.</summary>
+public struct TouchPoint
+{
+    public int Id;
+    public Vector2 Position;
+
+    public TouchPoint(int id, Vector2 position)
+    {
+        Id = id;
+        Position = position;
     }
 }

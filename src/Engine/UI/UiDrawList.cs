@@ -2,7 +2,14 @@ using System.Numerics;
 
 namespace Engine;
 
-public enum UiDrawKind { Rect, Text, Circle }
+public enum UiDrawKind
+{
+    Rect,
+    Text,
+    Circle,
+    /// <summary>A rectangle shown as a pie: the part <see cref="UiDrawCommand.Fill"/> of a full turn, clockwise from the top.</summary>
+    RadialRect,
+}
 
 public enum TextAlign { Left, Center, Right }
 
@@ -23,6 +30,8 @@ public struct UiDrawCommand
     public string? Text;
     public float FontSize;
     public TextAlign Align;
+    /// <summary>For <see cref="UiDrawKind.RadialRect"/>: the shown part of the turn, 0..1.</summary>
+    public float Fill;
 }
 
 /// <summary>The interface of a frame, rebuilt after the frame by the interface system.</summary>
