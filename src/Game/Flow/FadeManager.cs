@@ -35,7 +35,7 @@ public sealed class FadeManager : Component
         var image = FadeNoirImage!;
         image.Color = new Vector4(0f, 0f, 0f, 0f);
         FadeNoir!.SetActive(true);
-        image.RaycastTarget = true;
+        image.CatchesHits = true;
         FadeAlpha(image, 1f, FadeDuration).SetRealTime(true);
     }
 
