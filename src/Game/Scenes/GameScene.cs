@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Scenes;
@@ -7,6 +8,21 @@ public static class GameScene
 {
     public static void Build(Runtime runtime)
     {
-        _ = runtime;
+        PersistentManagers.Place(runtime);
+        new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
+
+        var site = Blockout.Build(runtime);
+        var hud = Hud.Build();
+        var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
+
+        var flow = new SceneObject("GameManager");
+        flow.AddComponent<AudioSource>();
+        flow.AddComponent<GameManager>(g =>
+        {
+            g.Player = rig.Root;
+            g.StartSpawn = site.StartSpawn;
+            g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
+            g.InGameUI = hud.Root;
+        });
     }
 }
