@@ -19,6 +19,7 @@ public sealed class CameraBrain : Component
     private Quaternion _fromRotation = Quaternion.Identity;
     private float _fromFov;
     private float _blend = 1f;
+    private bool _warnedNested;
 
     /// <summary>Seconds (scaled time) to move from one camera to the next; 0 cuts.</summary>
     public float BlendSeconds { get; set; }
@@ -39,6 +40,20 @@ public sealed class CameraBrain : Component
         if (live == null)
         {
             LiveCamera = null;
+            return;
+        }
+
+        if (IsOwnOrBelow(live.Transform))
+        {
+            // Writing the pose would move the virtual camera too and feed the shake back into itself.
+            if (!_warnedNested)
+            {
+                _warnedNested = true;
+                Log.Warn($"Camera brain on '{Name}' cannot follow '{live.Name}', which sits on or below it; only its field of view is used.");
+            }
+            LiveCamera = live;
+            _camera ??= GetComponent<Camera>();
+            if (_camera != null) _camera.FieldOfView = live.FieldOfView;
             return;
         }
 
@@ -88,6 +103,13 @@ public sealed class CameraBrain : Component
         Transform.SetPositionAndRotation(position, rotation);
         _camera ??= GetComponent<Camera>();
         if (_camera != null) _camera.FieldOfView = fov;
+    }
+
+    private bool IsOwnOrBelow(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == Transform) return true;
+        return false;
     }
 
     private VirtualCamera? SelectLive()

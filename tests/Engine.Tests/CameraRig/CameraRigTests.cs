@@ -95,6 +95,22 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void Virtual_camera_below_the_brain_lends_only_its_field_of_view()
+    {
+        var rig = new Rig();
+        rig.Brain.Transform.Position = new Vector3(1, 2, 3);
+        var child = new SceneObject("vcam", rig.Brain.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        child.AddComponent<VirtualCamera>(v => v.FieldOfView = 50f);
+        child.AddComponent<CameraNoise>(n => n.PositionAmplitude = Vector3.One);
+        Log.Clear();
+        rig.Host.RunFrames(30);
+        Assert.Equal(new Vector3(1, 2, 3), rig.Brain.Transform.Position);
+        Assert.Equal(50f, rig.Camera.FieldOfView);
+        Assert.Single(Log.Lines, l => l.Contains("cannot follow"));
+    }
+
+    [Fact]
     public void Blend_moves_smoothly_to_the_new_camera()
     {
         var rig = new Rig();
