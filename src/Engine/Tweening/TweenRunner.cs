@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Steps every live tween of a runtime once a frame, in the order they were started (or last
 /// restarted), so that of two tweens on one value the later one writes last. Tweens on the same value
-/// do not cancel each other. Finished tweens leave the list; holes are closed after each pass, so a
+/// do not cancel each other, and a tween keeps running while its target's object is switched off
+/// (only a destroyed target ends it). Finished tweens leave the list; holes are closed after each pass, so a
 /// steady frame allocates nothing.
 /// </summary>
 public sealed class TweenRunner

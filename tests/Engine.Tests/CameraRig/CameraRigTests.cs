@@ -251,4 +251,19 @@ public class CameraRigTests
         var sizes = Shake(rig, v, 20);
         Assert.Equal(felt, sizes.Max() > 0f);
     }
+
+    [Fact]
+    public void Placing_the_view_allocates_nothing()
+    {
+        var (rig, v, source) = ImpulseRig(Vector3.Zero);
+        v.Object.AddComponent<CameraNoise>();
+        rig.AddVcam("other", -1, 30f, Vector3.One);
+        source.GenerateImpulseWithForce(10f);
+        rig.Host.RunFrames(3);
+        rig.Brain.UpdateView();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) rig.Brain.UpdateView();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(rig.Offset(v).Length() > 0f);
+    }
 }
