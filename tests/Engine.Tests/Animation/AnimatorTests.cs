@@ -14,7 +14,7 @@ public sealed class EventLog : Component
     public void Ping() => Calls.Add("ping");
 }
 
-internal static class Rig
+internal static class Fixture
 {
     /// <summary>A box with a door below it: Box/Door/Hinge, and an animator with an event log on the box.</summary>
     public static (HeadlessHost host, Animator animator, Transform hinge, EventLog log) Box(AnimatorController controller, float frame = 0.1f)
@@ -48,7 +48,7 @@ public class AnimatorParameterTests
     {
         var c = new AnimatorController().AddFloat("Speed").AddBool("isOpen").AddInteger("Count").AddTrigger("ReceiveGift");
         c.AddState("Idle");
-        var (_, a, _, _) = Rig.Box(c);
+        var (_, a, _, _) = Fixture.Box(c);
 
         a.SetFloat(Animator.StringToHash("Speed"), 0.5f);
         a.SetBool("isOpen", true);
@@ -71,7 +71,7 @@ public class AnimatorParameterTests
     {
         var c = new AnimatorController().AddBool("isOpen");
         c.AddState("Idle");
-        var (_, a, _, _) = Rig.Box(c);
+        var (_, a, _, _) = Fixture.Box(c);
         Log.Clear();
         a.SetFloat("isOpen", 2f);
         Assert.False(a.GetBool("isOpen"));
@@ -93,9 +93,9 @@ public class AnimatorStateMachineTests
     private static AnimatorController Chain(out AnimatorState idle, out AnimatorState a, out AnimatorState b)
     {
         var c = new AnimatorController().AddTrigger("Go");
-        idle = c.AddState("Idle", Rig.Hold("idle", 0f, loop: true));
-        a = c.AddState("A", Rig.Hold("a", 1f, loop: true));
-        b = c.AddState("B", Rig.Hold("b", 2f, loop: true));
+        idle = c.AddState("Idle", Fixture.Hold("idle", 0f, loop: true));
+        a = c.AddState("A", Fixture.Hold("a", 1f, loop: true));
+        b = c.AddState("B", Fixture.Hold("b", 2f, loop: true));
         idle.AddTransition(a).OnTrigger("Go");
         a.AddTransition(b).OnTrigger("Go");
         return c;
@@ -104,14 +104,14 @@ public class AnimatorStateMachineTests
     [Fact]
     public void A_trigger_is_used_up_by_the_one_transition_it_fires()
     {
-        var (host, anim, hinge, _) = Rig.Box(Chain(out _, out _, out _));
+        var (host, anim, hinge, _) = Fixture.Box(Chain(out _, out _, out _));
         host.RunFrames(2);
         Assert.True(anim.IsInState("Idle"));
         anim.SetTrigger("Go");
         host.RunFrames(5);
         Assert.True(anim.IsInState("A"));
         Assert.False(anim.IsTriggerSet("Go"));
-        Rig.Near(1f, hinge.LocalPosition.X);
+        Fixture.Near(1f, hinge.LocalPosition.X);
 
         // A trigger reset before any frame sees it fires nothing.
         anim.SetTrigger("Go");
@@ -129,7 +129,7 @@ public class AnimatorStateMachineTests
         var done = c.AddState("Done");
         idle.AddTransition(wait).WhenTrue("Ready");
         wait.AddTransition(done).OnTrigger("Go");
-        var (host, anim, _, _) = Rig.Box(c);
+        var (host, anim, _, _) = Fixture.Box(c);
         anim.SetTrigger("Go");
         host.RunFrames(3);
         Assert.True(anim.IsTriggerSet("Go"));
@@ -161,7 +161,7 @@ public class AnimatorStateMachineTests
         var from = c.AddState("From");
         var to = c.AddState("To");
         from.AddTransition(to).When("P", mode, threshold);
-        var (host, anim, _, _) = Rig.Box(c);
+        var (host, anim, _, _) = Fixture.Box(c);
         if (isNumber) anim.SetFloat("P", value);
         else if (isInt) anim.SetInteger("P", (int)value);
         else anim.SetBool("P", value != 0f);
@@ -174,10 +174,10 @@ public class AnimatorStateMachineTests
     {
         var c = new AnimatorController().AddTrigger("ReceiveGift");
         var idle = c.AddState("Idle");
-        var receive = c.AddState("ReceiveGift", Rig.Hold("receive", 1f, length: 1f));
+        var receive = c.AddState("ReceiveGift", Fixture.Hold("receive", 1f, length: 1f));
         idle.AddTransition(receive).OnTrigger("ReceiveGift");
         receive.AddTransition(idle).AfterExitTime(1f);
-        var (host, anim, _, _) = Rig.Box(c);
+        var (host, anim, _, _) = Fixture.Box(c);
         host.Frame();
         anim.SetTrigger("ReceiveGift");
         host.Frame();
@@ -192,10 +192,10 @@ public class AnimatorStateMachineTests
     public void A_looping_state_takes_an_exit_time_transition_only_at_that_point_of_a_pass()
     {
         var c = new AnimatorController().AddBool("Stop");
-        var loop = c.AddState("Loop", Rig.Hold("loop", 0f, length: 1f, loop: true));
+        var loop = c.AddState("Loop", Fixture.Hold("loop", 0f, length: 1f, loop: true));
         var end = c.AddState("End");
         loop.AddTransition(end).AfterExitTime(0.5f).WhenTrue("Stop");
-        var (host, anim, _, _) = Rig.Box(c);
+        var (host, anim, _, _) = Fixture.Box(c);
         host.RunFrames(7); // 0.7 into the first pass: its 0.5 has gone by with the flag off
         anim.SetBool("Stop", true);
         host.RunFrames(7);
@@ -209,17 +209,17 @@ public class AnimatorStateMachineTests
     {
         var c = Chain(out var idle, out var a, out _);
         idle.Transitions[0].Fade(0.4f);
-        var (host, anim, hinge, _) = Rig.Box(c);
+        var (host, anim, hinge, _) = Fixture.Box(c);
         host.Frame();
         anim.SetTrigger("Go");
         host.Frame(); // transition taken and 0.1 s of the fade played
         Assert.True(anim.IsInTransition);
-        Rig.Near(0.25f, hinge.LocalPosition.X);
+        Fixture.Near(0.25f, hinge.LocalPosition.X);
         host.Frame();
-        Rig.Near(0.5f, hinge.LocalPosition.X);
+        Fixture.Near(0.5f, hinge.LocalPosition.X);
         host.RunFrames(3);
         Assert.False(anim.IsInTransition);
-        Rig.Near(1f, hinge.LocalPosition.X);
+        Fixture.Near(1f, hinge.LocalPosition.X);
         Assert.True(anim.IsInState("A"));
         _ = a;
     }
@@ -235,11 +235,11 @@ public class AnimatorStateMachineTests
     {
         var c = new AnimatorController().AddFloat("Speed");
         c.AddBlendState("Locomotion", "Speed",
-            (0f, Rig.Hold("idle", 0f, 1f, true)), (0.5f, Rig.Hold("walk", 1f, 0.8f, true)), (1f, Rig.Hold("run", 2f, 0.6f, true)));
-        var (host, anim, hinge, _) = Rig.Box(c);
+            (0f, Fixture.Hold("idle", 0f, 1f, true)), (0.5f, Fixture.Hold("walk", 1f, 0.8f, true)), (1f, Fixture.Hold("run", 2f, 0.6f, true)));
+        var (host, anim, hinge, _) = Fixture.Box(c);
         anim.SetFloat("Speed", speed);
         host.RunFrames(3);
-        Rig.Near(x, hinge.LocalPosition.X);
+        Fixture.Near(x, hinge.LocalPosition.X);
     }
 
     [Fact]
@@ -248,20 +248,20 @@ public class AnimatorStateMachineTests
         var c = new AnimatorController();
         c.AddState("Idle");
         c.AddState("Slide", AnimationClip.Create("slide").Position("", (0f, Vector3.Zero), (1f, new Vector3(0, 0, 10))).Build());
-        var (host, anim, _, _) = Rig.Box(c);
+        var (host, anim, _, _) = Fixture.Box(c);
         var box = anim.Transform;
         anim.Play("Slide");
         host.RunFrames(2);
-        Rig.Near(2f, box.LocalPosition.Z);
+        Fixture.Near(2f, box.LocalPosition.Z);
         host.Runtime.Time.Scale = 0f;
         host.RunFrames(3);
-        Rig.Near(2f, box.LocalPosition.Z);
+        Fixture.Near(2f, box.LocalPosition.Z);
         anim.UpdateMode = AnimatorUpdateMode.Unscaled;
         host.RunFrames(3);
-        Rig.Near(5f, box.LocalPosition.Z);
+        Fixture.Near(5f, box.LocalPosition.Z);
         anim.Speed = 2f;
         host.Frame();
-        Rig.Near(7f, box.LocalPosition.Z);
+        Fixture.Near(7f, box.LocalPosition.Z);
     }
 }
 
@@ -280,9 +280,9 @@ public class AnimationClipTests
             .Scale("Door/Hinge", (0f, Vector3.One), (1f, new Vector3(2)))
             .Build();
         var track = clip.Tracks;
-        Rig.Near(new Vector3(x, 0, 0), track[0].SampleVector(time));
-        Rig.Near(yaw, MathUtil.ToEulerDegrees(track[1].SampleRotation(time)).Y, 0.01f);
-        Rig.Near(new Vector3(scale), track[2].SampleVector(time));
+        Fixture.Near(new Vector3(x, 0, 0), track[0].SampleVector(time));
+        Fixture.Near(yaw, MathUtil.ToEulerDegrees(track[1].SampleRotation(time)).Y, 0.01f);
+        Fixture.Near(new Vector3(scale), track[2].SampleVector(time));
     }
 
     [Theory]
@@ -292,15 +292,15 @@ public class AnimationClipTests
     public void Smooth_keys_ease_in_and_out(Interpolation interpolation, float time, float x)
     {
         var clip = AnimationClip.Create("c").Position("", interpolation, (0f, Vector3.Zero), (1f, Vector3.UnitX)).Build();
-        Rig.Near(x, clip.Tracks[0].SampleVector(time).X);
+        Fixture.Near(x, clip.Tracks[0].SampleVector(time).X);
     }
 
     [Fact]
     public void Euler_keys_turn_the_long_way_when_asked()
     {
         var clip = AnimationClip.Create("spin").Euler("", (0f, Vector3.Zero), (1f, new Vector3(0, 360, 0))).Build();
-        Rig.Near(180f, MathUtil.ToEulerDegrees(clip.Tracks[0].SampleRotation(0.5f)).Y, 0.01f);
-        Rig.Near(90f, MathUtil.ToEulerDegrees(clip.Tracks[0].SampleRotation(0.25f)).Y, 0.01f);
+        Fixture.Near(180f, MathUtil.ToEulerDegrees(clip.Tracks[0].SampleRotation(0.5f)).Y, 0.01f);
+        Fixture.Near(90f, MathUtil.ToEulerDegrees(clip.Tracks[0].SampleRotation(0.25f)).Y, 0.01f);
     }
 
     [Fact]
@@ -312,12 +312,12 @@ public class AnimationClipTests
             .Build();
         var c = new AnimatorController();
         c.AddState("Swing", clip);
-        var (host, anim, hinge, _) = Rig.Box(c, frame: 0.1f);
+        var (host, anim, hinge, _) = Fixture.Box(c, frame: 0.1f);
         host.RunFrames(3);
-        Rig.Near(27f, hinge.LocalEulerAngles.Y, 0.05f);
-        Rig.Near(0.3f, hinge.Parent!.LocalPosition.Y);
+        Fixture.Near(27f, hinge.LocalEulerAngles.Y, 0.05f);
+        Fixture.Near(0.3f, hinge.Parent!.LocalPosition.Y);
         host.RunFrames(10); // 1.3 s: the second pass
-        Rig.Near(27f, hinge.LocalEulerAngles.Y, 0.05f);
+        Fixture.Near(27f, hinge.LocalEulerAngles.Y, 0.05f);
         Assert.Equal(Vector3.Zero, anim.Transform.LocalPosition);
     }
 
@@ -350,7 +350,7 @@ public class AnimationEventTests
     {
         var c = new AnimatorController();
         c.AddState("Receive", Clip(loop));
-        var (_, anim, _, log) = Rig.Box(c);
+        var (_, anim, _, log) = Fixture.Box(c);
         foreach (var s in steps) anim.Advance(s);
         Assert.Equal(expected, string.Join(",", log.Calls));
     }
@@ -361,7 +361,7 @@ public class AnimationEventTests
         var clip = AnimationClip.Create("c").Length(1f).Event(0.1f, "Volume", 0.5f).Event(0.2f, "Ping", 3).Event(0.3f, "Nobody").Build();
         var c = new AnimatorController();
         c.AddState("S", clip);
-        var (_, anim, _, log) = Rig.Box(c);
+        var (_, anim, _, log) = Fixture.Box(c);
         var second = anim.Object.AddComponent<EventLog>();
         Log.Clear();
         anim.Advance(1f);
@@ -379,7 +379,7 @@ public class AnimationEventTests
         var receive = c.AddState("ReceiveGift", Clip(loop: false));
         idle.AddTransition(receive).OnTrigger("ReceiveGift");
         receive.AddTransition(idle).AfterExitTime(1f).Fade(0.25f);
-        var (host, anim, _, log) = Rig.Box(c, frame: 1f / 60f);
+        var (host, anim, _, log) = Fixture.Box(c, frame: 1f / 60f);
         host.RunFrames(5);
         anim.SetTrigger(Animator.StringToHash("ReceiveGift"));
         host.RunFrames(200);
@@ -398,7 +398,7 @@ public class AnimationEventTests
         var c = new AnimatorController();
         c.AddState("A", AnimationClip.Create("a").Length(1f).Event(0.2f, "Ping").Event(0.4f, "Say", "late").Build());
         c.AddState("B");
-        var (_, anim, _, log) = Rig.Box(c);
+        var (_, anim, _, log) = Fixture.Box(c);
         var jumper = anim.Object.AddComponent<Jumper>(j => j.Animator = anim);
         anim.Advance(1f);
         Assert.Equal(new[] { "ping" }, log.Calls);
