@@ -1,6 +1,7 @@
 namespace Engine;
 
-public enum AnimatorUpdateMode
+/// <summary>Which clock an animation facility follows.</summary>
+public enum AnimationTime
 {
     /// <summary>Game time: stops while the time scale is 0.</summary>
     Scaled,
@@ -96,7 +97,7 @@ public sealed class Animator : Component, IAnimatorParameters
     /// <summary>Playback rate of the whole animator (not below 0).</summary>
     public float Speed { get; set; } = 1f;
 
-    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Scaled;
+    public AnimationTime UpdateMode { get; set; } = AnimationTime.Scaled;
 
     /// <summary>The state playing (or about to start, before the first frame).</summary>
     public AnimatorState? CurrentState => _current.State ?? _controller?.DefaultState;
@@ -261,7 +262,7 @@ public sealed class Animator : Component, IAnimatorParameters
     protected internal override void OnFrame()
     {
         var t = Runtime.Time;
-        Advance(UpdateMode == AnimatorUpdateMode.Scaled ? t.Delta : t.RealDelta);
+        Advance(UpdateMode == AnimationTime.Scaled ? t.Delta : t.RealDelta);
     }
 
     /// <summary>Runs the machine for a number of seconds (before <see cref="Speed"/>); the frame calls it.</summary>

@@ -95,11 +95,10 @@ internal sealed class PoseBuffer
         Array.Clear(_sums, 0, _count);
     }
 
-    /// <summary>Adds the clip's pose at a number of seconds since it started, with a weight.</summary>
-    public void Add(AnimationClip clip, int[] binding, float seconds, float weight)
+    /// <summary>Adds the clip's pose at a time within the clip (already wrapped or held), with a weight.</summary>
+    public void Add(AnimationClip clip, int[] binding, float time, float weight)
     {
         if (weight <= 0f) return;
-        var time = clip.LocalTime(seconds);
         for (var i = 0; i < binding.Length; i++)
         {
             var c = binding[i];

@@ -256,7 +256,7 @@ public class AnimatorStateMachineTests
         host.Runtime.Time.Scale = 0f;
         host.RunFrames(3);
         Fixture.Near(2f, box.LocalPosition.Z);
-        anim.UpdateMode = AnimatorUpdateMode.Unscaled;
+        anim.UpdateMode = AnimationTime.Unscaled;
         host.RunFrames(3);
         Fixture.Near(5f, box.LocalPosition.Z);
         anim.Speed = 2f;
