@@ -328,8 +328,9 @@ public sealed class Animator : Component, IAnimatorParameters
             var t = transitions[i];
             if (t.ExitTime is float exit && !ExitReached(_current, exit)) continue;
             if (!ConditionsHold(t)) continue;
-            foreach (var c in t.Conditions)
-                if (_slots.TryGetValue(c.Hash, out var s) && _types[s] == AnimatorParameterType.Trigger) _ints[s] = 0;
+            var conditions = t.Conditions;
+            for (var j = 0; j < conditions.Count; j++)
+                if (_slots.TryGetValue(conditions[j].Hash, out var s) && _types[s] == AnimatorParameterType.Trigger) _ints[s] = 0;
             _version++;
             if (t.Duration > 0f)
             {
@@ -359,8 +360,10 @@ public sealed class Animator : Component, IAnimatorParameters
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (!_slots.TryGetValue(c.Hash, out var s)) return false;
             var type = _types[s];
             var number = type == AnimatorParameterType.Float ? _floats[s] : _ints[s];

@@ -136,8 +136,10 @@ public sealed class TimelinePlayer : Component
     {
         var timeline = _timeline!;
         var time = _time;
-        foreach (var a in timeline.Activations)
+        var activations = timeline.Activations;
+        for (var i = 0; i < activations.Count; i++)
         {
+            var a = activations[i];
             var on = a.ActiveAt(time);
             if (a.Target.ActiveSelf != on && !a.Target.IsDestroyed) a.Target.SetActive(on);
         }
@@ -159,8 +161,10 @@ public sealed class TimelinePlayer : Component
         var from = _signalsUpTo;
         _signalsUpTo = time;
         var version = _version;
-        foreach (var s in timeline.Signals)
+        var signals = timeline.Signals;
+        for (var i = 0; i < signals.Count; i++)
         {
+            var s = signals[i];
             if (s.Time <= from || s.Time > time) continue;
             try { s.Callback(); }
             catch (Exception e) { Log.Error($"Signal '{s.Name}' of '{timeline.Name}' failed: {e}"); }

@@ -157,7 +157,7 @@ public class AnimatorStateMachineTests
         var isInt = mode is ConditionMode.Equals or ConditionMode.NotEqual;
         if (isNumber) c.AddFloat("P");
         else if (isInt) c.AddInteger("P");
-        else c.AddBool("P", defaultValue: mode == ConditionMode.True ? false : true);
+        else c.AddBool("P");
         var from = c.AddState("From");
         var to = c.AddState("To");
         from.AddTransition(to).When("P", mode, threshold);
@@ -207,7 +207,7 @@ public class AnimatorStateMachineTests
     [Fact]
     public void A_cross_fade_mixes_the_two_poses_over_its_duration()
     {
-        var c = Chain(out var idle, out var a, out _);
+        var c = Chain(out var idle, out _, out _);
         idle.Transitions[0].Fade(0.4f);
         var (host, anim, hinge, _) = Fixture.Box(c);
         host.Frame();
@@ -221,7 +221,6 @@ public class AnimatorStateMachineTests
         Assert.False(anim.IsInTransition);
         Fixture.Near(1f, hinge.LocalPosition.X);
         Assert.True(anim.IsInState("A"));
-        _ = a;
     }
 
     [Theory]
@@ -399,11 +398,10 @@ public class AnimationEventTests
         c.AddState("A", AnimationClip.Create("a").Length(1f).Event(0.2f, "Ping").Event(0.4f, "Say", "late").Build());
         c.AddState("B");
         var (_, anim, _, log) = Fixture.Box(c);
-        var jumper = anim.Object.AddComponent<Jumper>(j => j.Animator = anim);
+        anim.Object.AddComponent<Jumper>(j => j.Animator = anim);
         anim.Advance(1f);
         Assert.Equal(new[] { "ping" }, log.Calls);
         Assert.True(anim.IsInState("B"));
-        _ = jumper;
     }
 
     public sealed class Jumper : Component

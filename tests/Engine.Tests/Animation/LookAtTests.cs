@@ -46,7 +46,7 @@ public class LookAtTests
         var clip = AnimationClip.Create("idle").Looping().Euler("Head", (0f, new Vector3(5, -10, 0)), (1f, new Vector3(5, 10, 0)), (2f, new Vector3(5, -10, 0))).Build();
         var controller = new AnimatorController();
         controller.AddState("Idle", clip);
-        var animator = head.Parent!.Object.AddComponent<Animator>(a => a.Controller = controller);
+        head.Parent!.Object.AddComponent<Animator>(a => a.Controller = controller);
         target.Position = Around(head, -30f, 6f) + new Vector3(0, 1f, 0);
 
         look.Weight = 1f;
@@ -59,14 +59,13 @@ public class LookAtTests
         host.Frame();
         var expected = clip.Tracks[0].SampleRotation(1.3f);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, head.LocalRotation)) > 0.99999f);
-        _ = animator;
     }
 
     [Fact]
     public void A_head_nothing_animates_does_not_drift_and_is_given_back_when_the_look_ends()
     {
         var tilt = MathUtil.FromEulerDegrees(5, 0, 0);
-        var (host, look, head, target) = Make(tilt);
+        var (host, look, head, _) = Make(tilt);
         look.TargetPosition = Around(head, 20f);
         look.Target = null;
         look.Weight = 1f;
@@ -77,7 +76,6 @@ public class LookAtTests
         look.Weight = 0f;
         host.Frame();
         Assert.Equal(tilt, head.LocalRotation);
-        _ = target;
     }
 
     [Theory]
