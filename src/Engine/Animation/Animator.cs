@@ -311,11 +311,7 @@ public sealed class Animator : Component, IAnimatorParameters
 
     private void Bind(AnimatorController controller)
     {
-        var most = 1;
         foreach (var clip in controller.Clips()) _pose.Bind(Transform, clip);
-        foreach (var s in controller.States)
-            if (s.Blend != null) most = Math.Max(most, s.Blend.Clips.Count);
-        if (_blendWeights.Length < most) _blendWeights = new float[most];
         _bound = true;
     }
 
@@ -405,6 +401,8 @@ public sealed class Animator : Component, IAnimatorParameters
 
     private Span<float> BlendWeights(BlendByParameter blend)
     {
+        // States added to the controller after binding may hold bigger blends.
+        if (_blendWeights.Length < blend.Clips.Count) _blendWeights = new float[blend.Clips.Count];
         var span = _blendWeights.AsSpan(0, blend.Clips.Count);
         var value = _slots.TryGetValue(blend.ParameterHash, out var s) && _types[s] == AnimatorParameterType.Float ? _floats[s] : 0f;
         blend.Weights(value, span);

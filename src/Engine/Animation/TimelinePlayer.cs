@@ -30,7 +30,7 @@ public sealed class TimelinePlayer : Component
     public bool IsPaused { get; private set; }
     public float Duration => _timeline?.Duration ?? 0f;
 
-    /// <summary>Playback position in seconds. Setting it moves the tracks there without calling the signals in between.</summary>
+    /// <summary>Playback position in seconds. Set while playing or paused, it moves the tracks there without calling the signals in between.</summary>
     public float Time
     {
         get => _time;
