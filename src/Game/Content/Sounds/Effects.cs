@@ -60,7 +60,7 @@ internal static class Effects
     /// <summary>Foot in shallow water: a swash of filtered noise with bubbles popping through it.</summary>
     public static float[] StepWater(SynthRandom rng, bool right, float size = 1f)
     {
-        var len = Synth.Frames(0.42f * size);
+        var len = Synth.Frames(0.55f * size);
         var x = new float[len];
         var tone = (right ? 1.05f : 0.95f) / size;
         var swash = Biquad.BandPass(rng.Range(1200f, 1800f) * tone, 0.6f);
@@ -80,7 +80,7 @@ internal static class Effects
         for (var b = 0; b < bubbles; b++)
             Synth.Add(x, Bubble(rng.Range(450f, 1100f) * tone, rng.Range(1.4f, 2.2f), rng.Range(0.012f, 0.03f)),
                 Synth.Frames(rng.Range(0.005f, 0.22f * size)), rng.Range(0.15f, 0.35f));
-        return Synth.Normalize(Synth.Edges(x), rng.Range(0.6f, 0.7f));
+        return Synth.Normalize(Synth.Edges(x, 1f, 40f), rng.Range(0.6f, 0.7f));
     }
 
     /// <summary>A bubble: a sine whose pitch rises as it shrinks.</summary>

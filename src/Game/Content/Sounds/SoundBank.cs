@@ -50,12 +50,22 @@ public sealed class SoundBank
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => Build(DefaultSeed));
     private readonly Dictionary<string, AudioClip> _clips;
+    private readonly Dictionary<string, AudioClip[]> _variants = new(StringComparer.Ordinal);
 
     private SoundBank(Dictionary<string, AudioClip> clips, int seed, TimeSpan buildTime)
     {
         _clips = clips;
         Seed = seed;
         BuildTime = buildTime;
+        // Variant lists are made once, so that a step every half second allocates nothing.
+        foreach (var name in clips.Keys)
+        {
+            var stem = name.TrimEnd("0123456789".ToCharArray());
+            if (stem.Length == name.Length || _variants.ContainsKey(stem)) continue;
+            var list = new List<AudioClip>();
+            for (var i = 1; clips.TryGetValue(stem + i, out var c); i++) list.Add(c);
+            _variants[stem] = list.ToArray();
+        }
     }
 
     /// <summary>The game's bank, built on first use and kept for the process.</summary>
@@ -75,16 +85,14 @@ public sealed class SoundBank
     public bool TryGet(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
 
     /// <summary>The numbered variants of a stem ("Monster_Grunt" → Monster_Grunt1, Monster_Grunt2, …), in order.</summary>
-    public IReadOnlyList<AudioClip> Variants(string stem)
-    {
-        var list = new List<AudioClip>();
-        for (var i = 1; _clips.TryGetValue(stem + i, out var c); i++) list.Add(c);
-        return list;
-    }
+    public IReadOnlyList<AudioClip> Variants(string stem) =>
+        _variants.TryGetValue(stem, out var list) ? list : Array.Empty<AudioClip>();
 
     /// <summary>The step variants of a surface ("Concrete", "Carpet", "Water") for one foot.</summary>
     public IReadOnlyList<AudioClip> Footsteps(string surface, bool rightFoot) =>
-        Variants($"Footstep_{surface}_{(rightFoot ? "R" : "L")}");
+        Variants(FootstepStem(surface, rightFoot));
+
+    private static string FootstepStem(string surface, bool rightFoot) => $"Footstep_{surface}_{(rightFoot ? "R" : "L")}";
 
     public static SoundBank Build(int seed)
     {
