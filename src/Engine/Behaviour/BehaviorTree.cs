@@ -156,6 +156,7 @@ public sealed class BehaviorTree : Component
     public void TickOnce()
     {
         if (!IsActiveAndEnabled || _root == null) return;
+        Awake();
         if (_complete)
         {
             if (!RestartWhenComplete) return;
@@ -202,12 +203,15 @@ public sealed class BehaviorTree : Component
             Log.Warn($"Behaviour tree on '{Name}' has no root.");
             return;
         }
-        if (!_awake)
-        {
-            _awake = true;
-            foreach (var t in _tasks) t.OnAwake();
-        }
+        Awake();
         _complete = false;
+    }
+
+    private void Awake()
+    {
+        if (_awake) return;
+        _awake = true;
+        foreach (var t in _tasks) t.OnAwake();
     }
 
     protected internal override void OnFrame()

@@ -159,7 +159,7 @@ public class BehaviorTreeTests
     {
         var log = new List<string>();
         var tree = TreeFixture.Make(() => Tree.Selector(
-            Tree.Sequence(AbortType.LowerPriority,
+            Tree.Sequence(abort: AbortType.LowerPriority,
                 new HasReceivedEvent { EventName = "isAlerted" }, new Probe(log, "alert")),
             Tree.Sequence(AbortType.LowerPriority,
                 new HasReceivedEvent { EventName = "ChangeMood", ArgumentVariable = "Mood" }, new Probe(log, "mood")),
@@ -184,12 +184,15 @@ public class BehaviorTreeTests
         tree.TickOnce();
         Assert.Equal(new[] { "patrol-", "mood+", "mood-" }, log);
 
-        // An event not yet acted on is forgotten when the tree stops.
+        // An event not yet acted on is forgotten when the tree stops, and when its tasks are reset.
         log.Clear();
         tree.TickOnce();
         tree.SendEvent("isAlerted");
         tree.DisableBehavior();
         tree.EnableBehavior();
+        tree.Tick(2);
+        tree.SendEvent("isAlerted");
+        tree.ResetTasks();
         tree.Tick(2);
         Assert.DoesNotContain("alert+", log);
     }

@@ -57,6 +57,8 @@ internal sealed class FakeAgent : Component, INavigationAgent
     public Func<Vector3, bool> Reachable = _ => true;
     public int PathRequests;
     public int Resets;
+    /// <summary>Every destination accepted, when set.</summary>
+    public List<Vector3>? History;
 
     public float Speed { get; set; } = 1f;
     public float Acceleration { get; set; } = 8f;
@@ -73,7 +75,11 @@ internal sealed class FakeAgent : Component, INavigationAgent
     {
         PathRequests++;
         HasPath = Reachable(target);
-        if (HasPath) Destination = target;
+        if (HasPath)
+        {
+            Destination = target;
+            History?.Add(target);
+        }
         return HasPath;
     }
 
