@@ -16,7 +16,7 @@ namespace Engine.Behaviour;
 public abstract class Composite : TaskBase
 {
     private protected readonly TaskBase[] _children;
-    // Result of each child in the current (or last) run: Unset, or a TaskStatus code.
+    // What each child reported in the current (or last) run; null until it has run.
     private protected readonly TaskStatus?[] _results;
     private protected int _current;
     // The first update of a run asks no conditional again: they were all just evaluated.
