@@ -7,6 +7,8 @@ public static class GameScene
 {
     public static void Build(Runtime runtime)
     {
-        _ = runtime;
+        Blockout.Build(runtime);
+        // Stand-in view until the player rig exists.
+        Blockout.AddViewCamera(runtime);
     }
 }
