@@ -103,6 +103,7 @@ public static class Program
         var frames = 0;
         var clock = new Stopwatch();
         const int settleFrames = 10;
+        long allocatedAtSettle = 0, allocated = 0;
 
         try
         {
@@ -111,7 +112,11 @@ public static class Program
             {
                 // Once asked to close, one more frame is drawn so it can be saved.
                 var last = Raylib.WindowShouldClose() || (options.Frames is { } n && frames + 1 >= n);
-                if (frames == settleFrames) clock.Start();
+                if (frames == settleFrames)
+                {
+                    clock.Start();
+                    allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
+                }
 
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
@@ -132,6 +137,8 @@ public static class Program
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 painter.Paint(runtime.Ui.DrawList);
+                // The picture's own bookkeeping is not the game's cost per frame.
+                if (frames >= settleFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
                 if (last && options.ScreenshotPath != null) shot = FrameCapture.Save(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 runtime.Input.Devices.EndFrame();
@@ -145,10 +152,11 @@ public static class Program
             var measured = frames - settleFrames;
             var seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0} frames at {1}x{2}; {3:F1} frames per second; last frame: {4} draw calls, {5} batches, {6} lights",
+                "{0} frames at {1}x{2}; {3:F1} frames per second, {4:F0} bytes allocated per frame; " +
+                "last frame: {5} draw calls, {6} batches, {7} lights",
                 frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
-                measured > 0 && seconds > 0 ? measured / seconds : 0, renderer.DrawCalls, renderer.BatchCount,
-                renderer.LightsUsed));
+                measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
+                renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed));
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
