@@ -52,6 +52,7 @@ public sealed class GameFixture
     {
         Host.RunFrames(2);
         PlayerManager.instance!.SetPlayerMovement(true);
+        Host.RunFrames(2); // grounded comes from the previous frame's moves
         return this;
     }
 

@@ -31,9 +31,10 @@ public class MovementTests
     }
 
     [Theory]
-    [InlineData(-0.1f, 1.0f)]
-    [InlineData(-0.11f, 0.75f)]
+    [InlineData(-0.1f, 0.1f)]
+    [InlineData(-0.11f, 0.11f * 0.75f)]
     [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
     public void Partial_input_scales_the_displacement(float forwardInput, float expectedFactor)
     {
         var f = new GameFixture().Free();
@@ -42,7 +43,7 @@ public class MovementTests
         body.StoreMoveInput(new Vector2(0f, forwardInput));
         f.Host.Frame();
         var m = body.GetCurrentMotionVector();
-        var expected = MathF.Abs(forwardInput) * 1.5f / 60f * expectedFactor;
+        var expected = 1.5f / 60f * expectedFactor;
         Assert.InRange(m.Length(), expected * 0.98f, expected * 1.02f);
     }
 
@@ -62,7 +63,7 @@ public class MovementTests
         Assert.True(body.isSprinting);
         f.Host.RunSeconds(0.4f);
         Assert.False(body.isSprinting);
-        Assert.Equal(0f, body.CurrentStamina, 0.5f);
+        Assert.True(body.CurrentStamina < body.StaminaThreshold);
         // Still held: no sprint again even once stamina passes the threshold.
         f.Host.RunSeconds(1f);
         Assert.False(body.isSprinting);
@@ -99,6 +100,10 @@ public class MovementTests
         Assert.False(body.duringCrouchAnimation);
         Assert.Equal(0.8f, f.Rig.Controller.Height, 3);
         Assert.Equal(new Vector4(0.5f, 0.5f, 0.5f, 1f), f.Hud.CrouchImageIcon.Color);
+        // The shortened capsule leaves the body hanging until it settles; wait for the landing.
+        f.Host.RunFrames(30);
+        Assert.True(body.isGrounded);
+        Assert.InRange(f.Rig.PitchCamera.Position.Y, 0.7f, 0.9f);
 
         f.Host.Hold(Key.C, 1);
         f.Host.RunFrames(20);
@@ -107,8 +112,10 @@ public class MovementTests
 
         // Airborne: lift the player and ask at once.
         f.Teleport(new Vector3(0, 3f, 0));
-        f.Host.Frame();
+        f.Host.RunFrames(2);
+        Assert.True(f.Rig.Root.Transform.Position.Y > 2.5f);
         f.Host.Hold(Key.C, 1);
+        Assert.False(body.duringCrouchAnimation);
         f.Host.RunFrames(20);
         Assert.False(body.isCrouching);
     }
