@@ -1,0 +1,8 @@
+namespace Engine;
+
+public interface IAnimatorParameters
+{
+    void SetFloat(string name, float value);
+    void SetBool(string name, bool value);
+    void SetTrigger(string name);
+}
