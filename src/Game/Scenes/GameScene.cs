@@ -11,7 +11,8 @@ public static class GameScene
         PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
 
-        var site = Blockout.Build(runtime);
+        Blockout.Build(runtime);
+        var site = BlockoutSpots.Place();
         var hud = Hud.Build();
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
