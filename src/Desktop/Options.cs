@@ -19,7 +19,7 @@ public sealed class Options
     public bool Help { get; private set; }
     /// <summary>Keys held down for the whole run: scripted movement for screenshots and smoke runs.</summary>
     public List<(Engine.Key Key, int FromFrame)> HeldKeys { get; } = new();
-    /// <summary>Pointer movement added every frame, in pixels (x right, y up): a scripted look.</summary>
+    /// <summary>Pointer movement added every frame, in window pixels (x right, y down): a scripted look.</summary>
     public System.Numerics.Vector2 MousePerFrame { get; private set; }
 
     /// <summary>Frames the benchmark measures.</summary>
