@@ -458,11 +458,12 @@ public sealed class PhysicsWorld
         for (var m = 0; m < _movers.Count; m++)
         {
             var mover = _movers[m];
+            if (mover.Object.DestroyQueued) continue;
             Gather(mover.Shape.Bounds, _pairCandidates);
             for (var i = 0; i < _pairCandidates.Count; i++)
             {
                 var other = _pairCandidates[i];
-                if (other == mover || other.Object == mover.Object) continue;
+                if (other == mover || other.Object == mover.Object || other.Object.DestroyQueued) continue;
                 if (!mover.IsTrigger && !other.IsTrigger) continue;
                 if (!Geometry.Overlap(mover.Shape, other.Shape)) continue;
                 Touch(mover, other, step);
@@ -475,6 +476,12 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _pairList.Count; i++)
         {
             var p = _pairList[i];
+            if (p.A.Object.DestroyQueued || p.B.Object.DestroyQueued)
+            {
+                // Going at the end of the frame: already as good as switched off.
+                Release(p);
+                continue;
+            }
             if (p.Seen != step)
             {
                 _events.Add(new TriggerEvent(TriggerKind.Exit, p.A, p.B, p.IdA, p.IdB));
