@@ -33,6 +33,19 @@ public class ControllerTests
     }
 
     [Fact]
+    public void Crosses_a_floor_of_tiles_with_hairline_seams_at_full_speed()
+    {
+        var (host, walker, cc) = Scene(new Vector3(0.5f, 0.01f, 0.2f));
+        for (var i = 0; i < 20; i++)
+        for (var j = -2; j <= 2; j++)
+            Build.Box($"tile{i},{j}", new Vector3(i, -0.5f + i % 2 * 0.0005f, j), Vector3.One, Build.Yaw(i % 3 * 0.01f));
+        walker.Speed = new Vector3(3.6f, 0, 0.3f);
+        host.RunFrames(300);
+        Assertions.Near(new Vector3(18.5f, 0.01f, 1.7f), Feet(cc), 0.02f);
+        Assert.All(walker.Grounded, Assert.True);
+    }
+
+    [Fact]
     public void Diagonal_walk_into_a_wall_keeps_the_part_along_it()
     {
         var (host, walker, cc) = Scene(new Vector3(0, 0.01f, 0));

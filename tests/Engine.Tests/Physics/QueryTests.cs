@@ -279,6 +279,10 @@ public class QueryTests
         Assert.Equal(length, hit.Distance, 2);
         Assert.True(Physics.SphereCast(origin - dir * 0.3f, 0.2f, dir, out hit, 1000f, All));
         Assert.Same(target, hit.Collider);
+        // A fat sphere running in the next cell over grazes the edge of the first box of a row.
+        Assert.True(Physics.SphereCast(new Vector3(-5, 0, 16.2f), 1f, Vector3.UnitX, out hit, 1000f, All));
+        Assert.Equal("b0,5", hit.Collider.Name);
+        Assert.Equal(5f - 0.25f - MathF.Sqrt(1f - 0.95f * 0.95f), hit.Distance, 3);
         // Straight down between the boxes reaches the big ground.
         Assert.True(Physics.Raycast(new Vector3(1.5f, 5, 1.5f), -Vector3.UnitY, out hit, 100f, All));
         Assert.Same(ground, hit.Collider);
