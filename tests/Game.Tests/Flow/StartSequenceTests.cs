@@ -41,11 +41,13 @@ public class StartSequenceTests
         Assert.True(FadeManager.instance!.IsOverlayShown); // the opening fade has begun
     }
 
-    [Fact]
-    public void Without_a_stage_the_run_is_reset_and_the_start_comes_a_frame_later()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_stage_the_run_is_reset_and_the_start_comes_a_frame_later(bool debugPanel)
     {
-        GlobalVariablesManager.Dictionary_GiftsReceived = new() { [PresentSpecialLocation.North] = true };
-        var (_, host) = Load(GameState.None, checkpoint: CheckpointLocation.EastGift);
+        var (rt, host) = Load(GameState.None, checkpoint: CheckpointLocation.EastGift);
+        if (debugPanel) new SceneObject("DebugPanel").AddComponent<DebugManager>();
         GlobalVariablesManager.Dictionary_GiftsReceived[PresentSpecialLocation.North] = true;
         GlobalVariablesManager.LastCheckpointLocation = CheckpointLocation.EastGift;
         var away = new Vector3(3f, 0.05f, 3f);
@@ -53,7 +55,8 @@ public class StartSequenceTests
         host.Frame();
         Assert.Equal(away, PlayerAt); // not moved on the first frame
         host.Frame();
-        Assert.Equal(Flow.StartSpawn!.Position, PlayerAt);
+        // A developer panel keeps the player where the scene put it.
+        Assert.Equal(debugPanel ? away : Flow.StartSpawn!.Position, PlayerAt);
         Assert.Empty(GlobalVariablesManager.Dictionary_GiftsReceived);
         Assert.Equal(CheckpointLocation.StartSpawn, GlobalVariablesManager.LastCheckpointLocation);
         Assert.False(PlayerMovement.instance!.canMove);
