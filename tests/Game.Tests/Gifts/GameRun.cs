@@ -18,9 +18,12 @@ internal sealed class GameRun : IDisposable
     {
         _saveDir = Path.Combine(Path.GetTempPath(), "gifts-tests-" + Guid.NewGuid().ToString("N"));
         SaveFile.DirectoryOverride = _saveDir;
-        // Persistent managers of an earlier test's runtime must not stand in for this one's.
-        AudioManager.instance = null;
-        FadeManager.instance = null;
+        // Singletons of an earlier test's runtime must not stand in for this one's.
+        Fixtures.GameFixture.ResetStatics();
+        SimpleInteractManager.instance = null;
+        GiftBox_Receptacle.instance = null;
+        CamFXManager.instance = null;
+        TimelineCinematicManager.instance = null;
         Runtime = GameBoot.CreateRuntime();
         Runtime.Scenes.Register(SceneCatalog.Menu, _ => new SceneObject("MenuStandIn"));
         Host = new HeadlessHost(Runtime);
