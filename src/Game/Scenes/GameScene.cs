@@ -13,17 +13,19 @@ public static class GameScene
 
         var level = Blockout.Build(runtime);
         var site = Blockout.Spots(level.Transform);
+        var places = BlockoutGiftPlaces.Place(level.Transform);
         var hud = Hud.Build();
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
-        var flow = new SceneObject("GameManager");
-        flow.AddComponent<AudioSource>();
-        flow.AddComponent<GameManager>(g =>
+        var flowObject = new SceneObject("GameManager");
+        flowObject.AddComponent<AudioSource>();
+        var flow = flowObject.AddComponent<GameManager>(g =>
         {
             g.Player = rig.Root;
             g.StartSpawn = site.StartSpawn;
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
         });
+        GiftsAndDeath.Build(runtime, places, rig, hud, flow);
     }
 }
