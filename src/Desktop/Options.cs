@@ -15,13 +15,15 @@ public sealed class Options
     public string? ScreenshotPath { get; private set; }
     /// <summary>A named place of the level to put the player at once the scene has started.</summary>
     public string? Spot { get; private set; }
+    /// <summary>A scripted moment of the game scene to play out (developer aid for screenshots).</summary>
+    public string? Stage { get; private set; }
     public bool Touch { get; private set; }
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Keys held down for the whole run: scripted movement for screenshots and smoke runs.</summary>
     public List<(Engine.Key Key, int FromFrame)> HeldKeys { get; } = new();
-    /// <summary>Pointer movement added every frame, in pixels (x right, y up): a scripted look.</summary>
+    /// <summary>Pointer movement added every frame, in window pixels (x right, y down): a scripted look.</summary>
     public System.Numerics.Vector2 MousePerFrame { get; private set; }
 
     /// <summary>Frames the benchmark measures.</summary>
@@ -34,6 +36,7 @@ public sealed class Options
           --scene NAME       open this scene instead of the default one
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG picture
+          --stage NAME       play out a scripted moment of the game scene and hold it
           --touch            use the on-screen touch controls
           --headless         run without a window on a fixed 1/60 s clock, as fast as possible,
                              until --frames N are done or Ctrl+C
@@ -75,7 +78,7 @@ public sealed class Options
                 case "--bench":
                     options.Bench = true;
                     break;
-                case "--scene" or "--frames" or "--screenshot" or "--hold" or "--mouse" or "--spot":
+                case "--scene" or "--frames" or "--screenshot" or "--stage" or "--hold" or "--mouse" or "--spot":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -125,6 +128,7 @@ public sealed class Options
                     if (arg == "--scene") options.Scene = value;
                     else if (arg == "--spot") options.Spot = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
+                    else if (arg == "--stage") options.Stage = value;
                     else
                     {
                         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)

@@ -12,18 +12,33 @@ public static class GameScene
         PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
 
-        var site = LevelBuilder.Build(runtime);
+        var site = LevelBuilder.Build(runtime, bake: false);
         var hud = Hud.Build();
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
-        var flow = new SceneObject("GameManager");
-        flow.AddComponent<AudioSource>();
-        flow.AddComponent<GameManager>(g =>
+        var flowObject = new SceneObject("GameManager");
+        flowObject.AddComponent<AudioSource>();
+        var flow = flowObject.AddComponent<GameManager>(g =>
         {
             g.Player = rig.Root;
             g.StartSpawn = site.StartSpawn;
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
         });
+        var gifts = GiftsAndDeath.Build(runtime, site.GiftPlaces(), rig, hud, flow);
+        // The door swings open at the fourth gift: the walkable area leads through its doorway.
+        gifts.DoorHinge.Object.AddComponent<KinematicBody>();
+
+        foreach (var ladder in site.Ladders)
+        {
+            ladder.Object.AddComponent<AudioSource>();
+            ladder.Object.AddComponent<Ladder>(l =>
+            {
+                l.TopExit = ladder.TopExit;
+                l.BottomExit = ladder.BottomExit;
+            });
+        }
+
+        site.BakeWalkableArea();
     }
 }

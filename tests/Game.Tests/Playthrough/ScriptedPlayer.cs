@@ -49,7 +49,11 @@ public sealed class ScriptedPlayer
     /// <summary>Starts the game scene as the program does and waits until the player may move.</summary>
     public static ScriptedPlayer StartGame()
     {
+        // A scratch save folder, and no singleton of an earlier test's runtime standing in for this one's.
+        SaveFile.DirectoryOverride = Path.Combine(Path.GetTempPath(), "playthrough-" + Guid.NewGuid().ToString("N"));
         GameFixture.ResetStatics();
+        SimpleInteractManager.instance = null;
+        GiftBox_Receptacle.instance = null;
         var runtime = GameBoot.Start(SceneCatalog.Game);
         var host = new HeadlessHost(runtime);
         var player = new ScriptedPlayer(host);
@@ -132,6 +136,34 @@ public sealed class ScriptedPlayer
         for (var i = 0; i < 10; i++) Step();
         Journal.Add($"{what}: {Flat(Position - start):F1} m as the crow flies, {frames} frames");
         return frames;
+    }
+
+    /// <summary>
+    /// Walks straight at a thing (a gift on a desk, the receptacle) until the eye is within
+    /// <paramref name="eyeReach"/> of it, or until the body is stopped against what it stands on.
+    /// </summary>
+    public void Approach(Vector3 point, float eyeReach, int maxFrames = 240)
+    {
+        var best = float.MaxValue;
+        var still = 0;
+        try
+        {
+            for (var i = 0; i < maxFrames; i++)
+            {
+                var d = Vector3.Distance(Eye.Position, point);
+                if (d <= eyeReach || Flat(point - Position) < 0.5f) return;
+                if (d < best - 0.01f) { best = d; still = 0; }
+                else if (++still > 20) return;
+                var error = TurnToward(point - Position, pitch: 0f);
+                Hold(Key.W, MathF.Abs(error) < 30f);
+                Step();
+            }
+        }
+        finally
+        {
+            Hold(Key.W, false);
+            Step();
+        }
     }
 
     /// <summary>Turns the view until it points at the point (yaw and pitch), within a degree and a half.</summary>

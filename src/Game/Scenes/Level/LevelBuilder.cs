@@ -23,25 +23,25 @@ public static partial class LevelBuilder
     public static readonly NavSettings Walking = new()
     {
         CellSize = 0.4f,
-        AgentRadius = 0.4f,
+        AgentRadius = 0.35f,
         AgentHeight = 1.8f,
         StepHeight = 0.3f,
         MaxSlopeDegrees = 45f,
     };
 
-    public static LevelSite Build(Runtime runtime) => Build(runtime, LevelLayout.Table);
+    public static LevelSite Build(Runtime runtime, bool bake = true) => Build(runtime, LevelLayout.Table, bake: bake);
 
     /// <summary>
     /// Builds a level from a layout table. A complete level (the game's) must place every spawn point, gift,
     /// the receptacle and the end; a partial one (a test's corner of a level) need not.
     /// </summary>
-    public static LevelSite Build(Runtime runtime, string table, bool complete = true)
+    public static LevelSite Build(Runtime runtime, string table, bool complete = true, bool bake = true)
     {
         var clock = Stopwatch.StartNew();
         var site = new Builder(runtime, LayoutTable.Parse(table), complete).Run();
-        var built = clock.Elapsed.TotalMilliseconds;
-        site.Walkable.Bake();
-        Log.Info($"Level built in {built:F0} ms, walkable area ({site.Walkable.Grid!.NodeCount} cells) in {site.Walkable.BuildMilliseconds:F0} ms");
+        Log.Info($"Level built in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        // The scene builder bakes once it has placed the rest (the receptacle, the door) itself.
+        if (bake) site.BakeWalkableArea();
         return site;
     }
 

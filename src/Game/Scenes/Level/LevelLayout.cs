@@ -62,7 +62,7 @@ public static class LevelLayout
 
     # ============================ the office building ============================
     # ground floor, walls 3.4 high under the first floor slab
-    wall         OfficeSouth1      -18     -12      24.2    0.2    h=3.4 door=8:1.6 outer=stucco:-
+    wall         OfficeSouth1      -18     -12      24.2    0.2    h=3.4 door=8:1.44:2.36 outer=stucco:-
     wall         OfficeNorth1      -18      12      24.2    0.2    h=3.4 outer=stucco
     wall         OfficeWest1       -30      0       0.2     23.8   h=3.4 door=1.5:1.6 outer=stucco:-
     wall         OfficeEast1       -6       0       0.2     23.8   h=3.4 door=-4:2.6 outer=stucco
@@ -101,7 +101,7 @@ public static class LevelLayout
     endarea      EndRoom           -10     -15.3    6       5.2    h=3
     endmusic     EndMusicTrigger   -10     -12.8    2       1.2    h=2.5
     endtrigger   EndTrigger        -10     -16.5    5.5     2.5    h=3
-    receptacle   Receptacle        -10     -9.7     -       -      yaw=0 door=2.3 doorw=1.6
+    receptacle   Receptacle        -10     -9.7     -       -      yaw=0 door=2.3
 
     # lobby
     counter      Reception         -12.4   -2.6     -       -      yaw=90 w=2.6
@@ -264,7 +264,7 @@ public static class LevelLayout
     fence        YardFenceN         48      16.8    11.6    0.1
     fence        YardFenceS         48     -18.8    11.6    0.1
     container    YardContainer      49     -1.8     8       2.4    open=W look=bluecontainer
-    pallet       -                  52.1   -1.8     -       -      y=0.2
+    crate        -                  52.3   -1.8     -       -      y=0.2 s=0.8
     container    -                  50.5   -8       7       2.4    look=rust
     room         YardCabin          46     -14      4       3      h=2.6 walls=NESW door=N:0:1.4 roof look=paintgrey floor=concrete lights=1 light=dim
     desk         -                  46     -14.8    -       -      yaw=180 bare
@@ -318,7 +318,7 @@ public static class LevelLayout
     spawn        Spawn_SouthGift             25.5   -48.8  -  -   yaw=120
     gift         Start                      -28.95  -10.6  -  -   y=4.36
     gift         North                       26.5    47.5  -  -   y=0.9
-    gift         East                        52.1   -1.8   -  -   y=0.35
+    gift         East                        52.3   -1.8   -  -   y=1
     gift         South                       28.4   -50.6  -  -   y=0.8
     sleeper      Monster_North_Sleeping      11.5    49.5  -  -   yaw=135
     wakeup       SpawnMonster_North_WokeUp   12      33    -  -   yaw=45
