@@ -72,7 +72,9 @@ public class PlaythroughTests
 
         // The door behind the receptacle keeps the end room shut until the last gift is in.
         var end = site.EndTrigger.WorldBounds.Center with { Y = 0f };
-        Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
+        var shutOut = Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
+        Assert.Matches("Stuck|Not at", shutOut.Message);
+        Assert.True(p.Position.Z > site.Receptacle.DoorSpot.Position.Z, $"got past the shut door to {p.Position}");
 
         // South: down the main street and through the narrow alley into the courtyard.
         p.WalkTo(Box("CourtBox").Position, "the box in the courtyard");

@@ -169,8 +169,12 @@ public class LevelTests
         var host = new HeadlessHost(rt);
         host.RunUntil(() => PlayerMovement.instance!.canMove, 300, "the start");
 
+        // A gift is seen from its checkpoint, which looks at it.
         Assert.True(LevelSpots.PlacePlayer(rt, "North"));
-        Assert.True(Vector3.Distance(PlayerManager.instance!.Transform.Position, site.GiftSpot(PresentSpecialLocation.North).Position) < 0.01f);
+        var body = PlayerManager.instance!.Transform;
+        Assert.Equal(site.CheckpointSpawn(CheckpointLocation.NorthGift).Position, body.Position);
+        var toGift = Vector3.Normalize(MathUtil.Horizontal(site.GiftSpot(PresentSpecialLocation.North).Position - body.Position));
+        Assert.InRange(Vector3.Dot(toGift, body.Forward), 0.95f, 1f);
         Assert.True(LevelSpots.PlacePlayer(rt, "SouthGift"));
         Assert.Equal(site.CheckpointSpawn(CheckpointLocation.SouthGift).Position, PlayerManager.instance.Transform.Position);
         Assert.False(LevelSpots.PlacePlayer(rt, "Nowhere"));

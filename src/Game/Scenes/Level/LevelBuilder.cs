@@ -273,6 +273,17 @@ public static partial class LevelBuilder
             return c.Length == 3 ? new Vector3(c[0], c[1], c[2]) : fallback;
         }
 
+        /// <summary>
+        /// A seed from a name that is the same in every run (string hashes are not), so that every prop's
+        /// small variations (boxes on a shelf, lit windows, paint) come out alike each time the level loads.
+        /// </summary>
+        private static int Seed(string name)
+        {
+            var h = 2166136261u;
+            foreach (var c in name) h = (h ^ c) * 16777619u;
+            return (int)(h & 0x7fffffff);
+        }
+
         /// <summary>A point turned by yaw degrees about the vertical (positive turns right, as the transforms do).</summary>
         private static Vector3 Turn(Vector3 local, float yaw) => Vector3.Transform(local, MathUtil.FromEulerDegrees(0f, yaw, 0f));
     }

@@ -66,7 +66,7 @@ public static class LevelLayout
     wall         OfficeNorth1      -18      12      24.2    0.2    h=3.4 outer=stucco
     wall         OfficeWest1       -30      0       0.2     23.8   h=3.4 door=1.5:1.6 outer=stucco:-
     wall         OfficeEast1       -6       0       0.2     23.8   h=3.4 door=-4:2.6 outer=stucco
-    room         Lobby             -10     -6       8       12     walls=W floor=tile lights=1x2
+    room         Lobby             -10     -6       8       12     walls=W floor=tile lights=1x3 light=dim dead=3
     room         Corridor          -18      1.5     24      3      walls=NS door=S:-8:1.6 door=S:0:1.6 door=S:8:1.8 door=N:-7.5:1.6 door=N:1.5:1.6 door=N:10.6:1.6 floor=carpet lights=4 light=dim dead=2
     room         OfficeS1          -26     -6       8       12     walls=none floor=carpet lights=1x2 dead=1
     room         MeetingRoom       -18     -6       8       12     walls=W floor=carpet lights=1x2 light=warm
@@ -102,6 +102,10 @@ public static class LevelLayout
     endmusic     EndMusicTrigger   -10     -12.8    2       1.2    h=2.5
     endtrigger   EndTrigger        -10     -16.5    5.5     2.5    h=3
     receptacle   Receptacle        -10     -9.7     -       -      yaw=0 door=2.3
+    bench        -                 -10     -17.6    -       -      w=2.4
+    plant        -                 -13     -17.5    -       -
+    plant        -                 -7      -17.5    -       -
+    sign         EndSign           -10     -17.88   -       -      yaw=180 at=2.3 w=1.4 h=0.3 look=greenglow glow=0.3,1,0.5 intensity=0.6 range=5
 
     # lobby
     counter      Reception         -12.4   -2.6     -       -      yaw=90 w=2.6
@@ -112,7 +116,7 @@ public static class LevelLayout
     plant        -                 -13.4   -11.3    -       -
     cooler       -                 -6.45   -8.4     -       -
     sign         ExitSign          -6.15   -4       -       -      yaw=270 at=2.55 w=0.7 h=0.2 glow=0.2,1,0.4 intensity=0.4
-    light        EntranceLamp      -5.5    -4       -       -      y=3.1 color=1,0.7,0.45 intensity=1.2 range=7 bulb=warmbulb
+    light        EntranceLamp      -4.9    -4       -       -      y=3.1 color=1,0.7,0.45 intensity=1.1 range=4.5 bulb=warmbulb
     # offices
     desk         -                 -28     -3       -       -      n=2 step=4,0 lit
     desk         -                 -28     -7.5     -       -      n=2 step=4,0
@@ -152,6 +156,7 @@ public static class LevelLayout
     shelf        -                 -21      -3.2    -       -      y=3.6 yaw=270 w=2 n=3 step=0,-2.1
     shelf        -                 -24      -11.7   -       -      y=3.6 w=1.8 n=2 step=3,0
     desk         -                 -28.9   -10.9    -       -      y=3.6 yaw=90 bare
+    light        ArchiveDeskLamp   -29.2   -11.4    -       -      y=4.75 color=1,0.72,0.42 intensity=0.9 range=3.5 bulb=warmbulb
     cabinet      -                 -29.6   -8       -       -      y=3.6 yaw=90 n=2 step=0,0.6
     desk         -                 -11     -8       -       -      y=3.6 w=2 lit
     chair        -                 -11     -7.3     -       -      y=3.6 yaw=180
@@ -224,6 +229,7 @@ public static class LevelLayout
     rack         -                  19.5    42      1.2     11
     rack         -                  25      37      1.2     8
     crate        -                  26.5    47.5    -       -      s=0.9
+    light        NestBulb           26      46.5    -       -      y=3 color=1,0.6,0.35 intensity=0.9 range=5 bulb=warmbulb
     crate        -                  27.5    49      -       -      stack=2
     crate        -                  24.5    49.3    -       -      s=1.2
     pallet       -                  22.5    33      -       -      n=2 step=1.4,0
@@ -265,6 +271,8 @@ public static class LevelLayout
     fence        YardFenceS         48     -18.8    11.6    0.1
     container    YardContainer      49     -1.8     8       2.4    open=W look=bluecontainer
     crate        -                  52.3   -1.8     -       -      y=0.2 s=0.8
+    light        ContainerGlow      52      -1.8    -       -      y=2.2 color=1,0.25,0.18 intensity=0.7 range=4
+    light        YardWorkLamp       45.5   -5       -       -      y=3.4 color=0.7,0.85,1 intensity=1.4 range=9 bulb=windowcold
     container    -                  50.5   -8       7       2.4    look=rust
     room         YardCabin          46     -14      4       3      h=2.6 walls=NESW door=N:0:1.4 roof look=paintgrey floor=concrete lights=1 light=dim
     desk         -                  46     -14.8    -       -      yaw=180 bare
@@ -300,6 +308,7 @@ public static class LevelLayout
     car          CourtWreck         12.5   -48      -       -      yaw=30 paint=paintgrey
     dumpster     -                  26.5   -51      -       -
     crate        -                  28.4   -50.6    -       -      s=0.8
+    light        CourtCornerLamp    29.2   -48      -       -      y=3.2 color=0.6,0.8,1 intensity=0.9 range=6 bulb=windowcold
     bin          -                  28.8   -43      -       -      n=2 step=0,-1
     boxes        -                  9.5    -42      -       -      count=5
     water        CourtPuddle1       12     -44      3       4
