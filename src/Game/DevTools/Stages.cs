@@ -16,8 +16,9 @@ public static class Stages
     public const string ReceptacleCounting = "receptacle-counting";
     public const string DoorOpen = "door-open";
     public const string GameOverFall = "game-over-fall";
+    public const string DeathView = "death-view";
 
-    public static readonly IReadOnlyList<string> Names = new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall };
+    public static readonly IReadOnlyList<string> Names = new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall, DeathView };
 
     public static bool Exists(string name) => Names.Contains(name);
 
@@ -88,6 +89,11 @@ internal sealed class StageDirector : Component
                 var fall = Runtime.Objects.FindComponent<TriggerPlayerFall>()!;
                 flow.TeleportPlayerToPositionAndRotation(fall.Transform.Position + new Vector3(0f, 1f, 0f));
                 yield return Wait.Until(() => flow.GameOverScreen!.ActiveInHierarchy);
+                yield return Wait.Seconds(0.5f);
+                break;
+            case Stages.DeathView:
+                // What the death camera shows once the cut to black has cleared.
+                StartRoutine(flow.PlayerIsKilled());
                 yield return Wait.Seconds(0.5f);
                 break;
         }
