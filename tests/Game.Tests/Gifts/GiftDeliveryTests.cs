@@ -47,6 +47,7 @@ public class GiftDeliveryTests
     public void A_delivery_counts_beeps_reports_and_rearms_on_the_receptacles_timeline()
     {
         using var run = new GameRun();
+        Log.Clear();
         var gift = run.Gift(PresentSpecialLocation.Start);
         run.Take(PresentSpecialLocation.Start);
         Assert.True(run.Receptacle.IsAcceptingGifts);
@@ -78,6 +79,11 @@ public class GiftDeliveryTests
         Assert.Equal(CheckpointLocation.FrontGiftReceptacle, GlobalVariablesManager.LastCheckpointLocation);
         Assert.True(run.Receptacle.IsAcceptingGifts);
         Assert.Equal(1, run.Receptacle.NumberOfGiftReceived);
+        // The machine is back at rest for the next gift: hatch shut, nothing falling, no shudder.
+        Assert.Equal(Quaternion.Identity, run.Named("Hatch").Transform.LocalRotation);
+        Assert.Equal(Vector3.Zero, run.Named("FallingGift").Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, run.Named("Shell").Transform.LocalPosition);
+        Assert.False(Log.Contains("has no receiver"));
     }
 
     [Fact]
