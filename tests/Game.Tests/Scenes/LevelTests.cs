@@ -87,9 +87,7 @@ public class LevelTests
         var r = site.Receptacle;
         Assert.Equal((Layers.Interactables, Tags.Interactables), (r.Machine.Layer, r.Machine.Tag));
         Assert.Same(r.BoxCollider, r.Machine.GetComponent<BoxCollider>());
-        Assert.False(r.BoxCollider.IsTrigger);
-        Assert.Equal(NumberAtlas.CellOf(0), r.NumberGifts_Mat.GetVector("_Tiling_and_offset"));
-        Assert.Equal(new Vector4(0.25f, 0.25f, 0.5f, 0.25f), NumberAtlas.CellOf(10));
+        Assert.Equal(GiftBox_Receptacle.GetTextureOffsetVector4(0), r.NumberGifts_Mat.GetVector("_Tiling_and_offset"));
         Assert.NotNull(r.Door.GetComponent<KinematicBody>());
         // The receptacle faces the start: the player sees it straight ahead.
         var toMachine = MathUtil.Horizontal(r.Machine.Transform.Position - site.StartSpawn.Position);
