@@ -13,10 +13,10 @@ public sealed class Options
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
-    /// <summary>A named place of the level to put the player at once the scene has started.</summary>
-    public string? Spot { get; private set; }
     /// <summary>A scripted moment of the game scene to play out (developer aid for screenshots).</summary>
     public string? Stage { get; private set; }
+    /// <summary>A named place of the level to put the player at once the scene has started.</summary>
+    public string? Spot { get; private set; }
     public bool Touch { get; private set; }
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }

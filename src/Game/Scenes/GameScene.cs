@@ -12,7 +12,7 @@ public static class GameScene
         PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
 
-        var site = LevelBuilder.Build(runtime, bake: false);
+        var site = LevelBuilder.Build(runtime);
         var hud = Hud.Build();
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
@@ -25,9 +25,7 @@ public static class GameScene
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
         });
-        var gifts = GiftsAndDeath.Build(runtime, site.GiftPlaces(), rig, hud, flow);
-        // The door swings open at the fourth gift: the walkable area leads through its doorway.
-        gifts.DoorHinge.Object.AddComponent<KinematicBody>();
+        GiftsAndDeath.Build(runtime, site, rig, hud, flow);
 
         foreach (var ladder in site.Ladders)
         {
@@ -38,7 +36,5 @@ public static class GameScene
                 l.BottomExit = ladder.BottomExit;
             });
         }
-
-        site.BakeWalkableArea();
     }
 }

@@ -29,8 +29,9 @@ public class PlaythroughTests
     private static void Deliver(ScriptedPlayer p, PresentSpecialLocation where, int count)
     {
         var machine = GiftBox_Receptacle.instance!;
-        var front = machine.Transform.Position + new Vector3(0f, 0.8f, 0f) - machine.Transform.Forward * 0.45f;
-        p.WalkTo(p.Site.Receptacle.Front, "the receptacle");
+        var t = machine.Transform;
+        var front = t.Position + new Vector3(0f, 0.9f, 0f) + t.Forward * 0.45f;
+        p.WalkTo(t.Position + t.Forward * 1.3f, "the receptacle");
         p.Approach(front, 1.0f);
         p.LookAt(front);
         p.Play(() => Hand.ItemInReach == machine, 120, "the receptacle in reach");
@@ -74,7 +75,7 @@ public class PlaythroughTests
         var end = site.EndTrigger.WorldBounds.Center with { Y = 0f };
         var shutOut = Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
         Assert.Matches("Stuck|Not at", shutOut.Message);
-        Assert.True(p.Position.Z > site.Receptacle.DoorSpot.Position.Z, $"got past the shut door to {p.Position}");
+        Assert.True(p.Position.Z > site.Receptacle.DoorClosedPosition.Z, $"got past the shut door to {p.Position}");
 
         // South: down the main street and through the narrow alley into the courtyard.
         p.WalkTo(Box("CourtBox").Position, "the box in the courtyard");
@@ -82,9 +83,8 @@ public class PlaythroughTests
         TakeGift(p, PresentSpecialLocation.South);
         Deliver(p, PresentSpecialLocation.South, 4);
 
-        var door = p.Runtime.Objects.All.First(o => o.Name == "ReceptacleDoor" && !o.IsDestroyed).Transform.Find("Hinge")!;
-        var shut = door.Rotation;
-        p.Play(() => MathUtil.Angle(Vector3.Transform(Vector3.UnitZ, shut), door.Forward) > 80f, 600, "the door swung open");
+        var door = site.Receptacle.Door.Transform;
+        p.Play(() => Vector3.Distance(door.Position, site.Receptacle.DoorOpenPosition) < 0.05f, 600, "the door slid open");
         p.WalkTo(site.EndMusicTrigger.WorldBounds.Center with { Y = 0f }, "the end music");
         p.WalkTo(end, "the end");
         Assert.True(site.EndTrigger.WorldBounds.Contains(p.Position + new Vector3(0f, 0.5f, 0f)));

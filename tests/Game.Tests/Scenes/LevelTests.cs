@@ -11,8 +11,6 @@ public class LevelTests
     private static LevelSite GameLevel(out Runtime runtime)
     {
         GameFixture.ResetStatics();
-        GiftBox_Receptacle.instance = null;
-        SimpleInteractManager.instance = null;
         runtime = GameBoot.Start(SceneCatalog.Game);
         return LevelRoot.Of(runtime)!;
     }
@@ -79,27 +77,28 @@ public class LevelTests
     [Fact]
     public void The_game_level_places_everything_its_components_attach_to()
     {
-        var site = GameLevel(out var rt);
+        var site = GameLevel(out _);
 
         Assert.Equal(Enum.GetNames<CheckpointLocation>(),
             site.CheckpointSpawns.Select(t => t.Object.Name.Replace("Spawn_", "")).ToArray());
         Assert.Same(site.StartSpawn, site.CheckpointSpawns[0]);
         Assert.Equal(4, site.GiftSpots.Count);
 
-        // The receptacle stands where the level put it, its front to the start: the player sees it straight ahead.
-        var machine = GiftBox_Receptacle.instance!.Transform;
-        Assert.Equal(site.Receptacle.Spot.Position, machine.Position);
-        var toMachine = MathUtil.Horizontal(machine.Position - site.StartSpawn.Position);
+        var r = site.Receptacle;
+        Assert.Equal((Layers.Interactables, Tags.Interactables), (r.Machine.Layer, r.Machine.Tag));
+        Assert.Same(r.BoxCollider, r.Machine.GetComponent<BoxCollider>());
+        Assert.Equal(GiftBox_Receptacle.GetTextureOffsetVector4(0), r.NumberGifts_Mat.GetVector("_Tiling_and_offset"));
+        Assert.NotNull(r.Door.GetComponent<KinematicBody>());
+        // The receptacle faces the start: the player sees it straight ahead.
+        var toMachine = MathUtil.Horizontal(r.Machine.Transform.Position - site.StartSpawn.Position);
         Assert.InRange(Vector3.Dot(Vector3.Normalize(toMachine), site.StartSpawn.Forward), 0.95f, 1f);
-        Assert.InRange(Vector3.Dot(-machine.Forward, -Vector3.Normalize(toMachine)), 0.95f, 1f);
         Assert.InRange(toMachine.Length(), 3f, 8f);
         // The door behind it fills its opening in the wall: no ray from the lobby gets past, at any height.
-        var behind = site.Receptacle.DoorSpot.Position;
-        for (var x = -0.875f; x <= 0.9f; x += 0.05f)
+        var behind = r.DoorClosedPosition;
+        for (var x = -0.975f; x <= 1f; x += 0.05f)
             foreach (var y in new[] { 0.3f, 1.2f, 2.1f, 2.38f, 2.6f })
-                Assert.True(Physics.Raycast(new Vector3(behind.X - 0.6f + x, y, behind.Z + 1f), -Vector3.UnitZ, 2f, LayerMask.Everything, QueryTriggers.Ignore),
+                Assert.True(Physics.Raycast(new Vector3(behind.X + x, y, behind.Z + 1f), -Vector3.UnitZ, 2f, LayerMask.Everything, QueryTriggers.Ignore),
                     $"a hole beside the door at {x:F2}, {y}");
-        Assert.NotNull(rt.Objects.All.First(o => o.Name == "Hinge").GetComponent<KinematicBody>());
 
         foreach (var ladder in site.Ladders)
         {

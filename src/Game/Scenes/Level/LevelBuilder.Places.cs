@@ -5,8 +5,7 @@ namespace Game.Scenes.Level;
 
 public static partial class LevelBuilder
 {
-    /// <summary>Width of the receptacle's door between its posts; its wall opening must be wider.</summary>
-    public const float ReceptacleDoorWidth = 1.2f;
+    public const float ReceptacleWidth = 1.2f, ReceptacleHeight = 1.25f, ReceptacleDepth = 0.9f;
     public const float HidingBoxWidth = 1.3f, HidingBoxHeight = 1.95f;
     public const float LadderWidth = 0.7f;
 
@@ -30,23 +29,79 @@ public static partial class LevelBuilder
         }
 
         /// <summary>
-        /// receptacle: where the gift receptacle stands, its front facing yaw, and the door= metres behind it
-        /// that the fourth gift opens (a wall opening there must leave it room). The machine and the door come
-        /// with their components; the level gives them their places and a light over the machine.
+        /// receptacle: the machine that swallows the gifts, its front facing yaw, with a number display and a
+        /// sliding door door= metres behind it (doorw= wide) that the fourth gift opens.
         /// </summary>
         private void Receptacle(LayoutLine l)
         {
             var yaw = l.Get("yaw", 0f);
             var y = l.Get("y", 0f);
-            var foot = new Vector3(l.X, y, l.Z);
-            // Both face the player with their -z side.
-            var spot = Mark("Receptacle", foot, yaw + 180f, _root);
-            var doorCentre = foot + Turn(new Vector3(0f, 0f, -l.Get("door", 1.9f)), yaw);
-            var doorAxis = Turn(Vector3.UnitX, yaw + 180f);
-            var door = Mark("Receptacle Door", doorCentre - doorAxis * (ReceptacleDoorWidth / 2f), yaw + 180f, _root);
-            SpotLight("Receptacle Light", foot + new Vector3(0f, 3.1f, 0f) + Turn(new Vector3(0f, 0f, 0.8f), yaw), -Vector3.UnitY,
-                new Vector3(0.75f, 1f, 0.8f), 1.4f, 6f, 70f, _root);
-            _site.Receptacle = new ReceptacleSite { Spot = spot, DoorSpot = door };
+            var machine = new SceneObject(_rt, "GiftBox_Receptacle", _root) { Layer = Layers.Interactables, Tag = Tags.Interactables };
+            machine.Transform.Position = new Vector3(l.X, y, l.Z);
+            machine.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
+            var collider = machine.AddComponent<BoxCollider>(c =>
+            {
+                c.Center = new Vector3(0f, ReceptacleHeight / 2f, 0f);
+                c.Size = new Vector3(ReceptacleWidth, ReceptacleHeight, ReceptacleDepth);
+            });
+            var t = machine.Transform;
+            const float w = ReceptacleWidth, h = ReceptacleHeight, d = ReceptacleDepth;
+            Visual("Body", new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), _look["receptacle"], t);
+            Visual("Base", new Vector3(0f, 0.04f, 0f), new Vector3(w + 0.08f, 0.08f, d + 0.08f), _look["darkmetal"], t);
+            Visual("Hatch", new Vector3(0f, h + 0.01f, 0.05f), new Vector3(0.7f, 0.03f, 0.5f), _look["black"], t);
+            Visual("Hatch Rim", new Vector3(0f, h + 0.02f, 0.05f), new Vector3(0.8f, 0.01f, 0.6f), _look["hazard"], t);
+            Visual("Panel", new Vector3(0f, 0.9f, d / 2f + 0.01f), new Vector3(0.6f, 0.45f, 0.02f), _look["darkmetal"], t);
+            Visual("Stripe", new Vector3(0f, 0.35f, d / 2f + 0.01f), new Vector3(w - 0.1f, 0.06f, 0.02f), _look["redglow"], t);
+            Visual("Ready Lamp", new Vector3(0.42f, 1.1f, d / 2f + 0.02f), new Vector3(0.06f, 0.06f, 0.03f), _look["greenglow"], t);
+            Visual("Pipe Left", new Vector3(-0.45f, h + 0.4f, -d / 2f + 0.1f), new Vector3(0.1f, 0.8f, 0.1f), _look["metal"], t);
+            Visual("Pipe Right", new Vector3(0.45f, h + 0.3f, -d / 2f + 0.1f), new Vector3(0.1f, 0.6f, 0.1f), _look["metal"], t);
+
+            var numbers = new Material(1f, 1f, 1f)
+            {
+                Texture = Content.NumberAtlas.Shared,
+                Unlit = true,
+                TilingAndOffset = GiftBox_Receptacle.GetTextureOffsetVector4(0),
+            };
+            var display = new SceneObject(_rt, "NumberDisplay", t);
+            // The quad faces -z; turned round it faces the machine's front.
+            display.Transform.LocalPosition = new Vector3(0f, 0.92f, d / 2f + 0.025f);
+            display.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
+            display.Transform.LocalScale = new Vector3(0.34f, 0.34f, 1f);
+            var displayRenderer = display.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Quad;
+                r.Material = numbers;
+            });
+            SpotLight("Receptacle Light", new Vector3(l.X, y + 3.1f, l.Z) + Turn(new Vector3(0f, 0f, 0.8f), yaw), -Vector3.UnitY,
+                new Vector3(0.75f, 1f, 0.8f), 1.6f, 6f, 70f, _root);
+
+            // The door in the wall behind: it slides sideways into the wall when the fourth gift is in.
+            var behind = l.Get("door", 1.9f);
+            var doorWidth = l.Get("doorw", 1.6f);
+            var door = new SceneObject(_rt, "ReceptacleDoor", _root);
+            var closed = new Vector3(l.X, y, l.Z) + Turn(new Vector3(0f, DoorHeight / 2f, -behind), yaw);
+            door.Transform.Position = closed;
+            door.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
+            door.AddComponent<KinematicBody>();
+            door.AddComponent<BoxCollider>(c => c.Size = new Vector3(doorWidth, DoorHeight, 0.1f));
+            var panel = new SceneObject(_rt, "Door Panel", door.Transform);
+            panel.Transform.LocalScale = new Vector3(doorWidth, DoorHeight, 0.1f);
+            panel.AddComponent<MeshRenderer>(r => r.Material = _look["door"]);
+            var sign = new SceneObject(_rt, "Door Sign", door.Transform);
+            sign.Transform.LocalPosition = new Vector3(0f, 0.55f, 0.06f);
+            sign.Transform.LocalScale = new Vector3(0.5f, 0.12f, 0.02f);
+            sign.AddComponent<MeshRenderer>(r => r.Material = _look["redglow"]);
+
+            _site.Receptacle = new ReceptacleSite
+            {
+                Machine = machine,
+                BoxCollider = collider,
+                NumberGifts_Mat = numbers,
+                Display = displayRenderer,
+                Door = door,
+                DoorClosedPosition = closed,
+                DoorOpenPosition = closed + Turn(new Vector3(doorWidth + 0.05f, 0f, 0f), yaw),
+            };
         }
 
         /// <summary>

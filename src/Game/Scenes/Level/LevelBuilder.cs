@@ -23,25 +23,25 @@ public static partial class LevelBuilder
     public static readonly NavSettings Walking = new()
     {
         CellSize = 0.4f,
-        AgentRadius = 0.35f,
+        AgentRadius = 0.4f,
         AgentHeight = 1.8f,
         StepHeight = 0.3f,
         MaxSlopeDegrees = 45f,
     };
 
-    public static LevelSite Build(Runtime runtime, bool bake = true) => Build(runtime, LevelLayout.Table, bake: bake);
+    public static LevelSite Build(Runtime runtime) => Build(runtime, LevelLayout.Table);
 
     /// <summary>
     /// Builds a level from a layout table. A complete level (the game's) must place every spawn point, gift,
     /// the receptacle and the end; a partial one (a test's corner of a level) need not.
     /// </summary>
-    public static LevelSite Build(Runtime runtime, string table, bool complete = true, bool bake = true)
+    public static LevelSite Build(Runtime runtime, string table, bool complete = true)
     {
         var clock = Stopwatch.StartNew();
         var site = new Builder(runtime, LayoutTable.Parse(table), complete).Run();
-        Log.Info($"Level built in {clock.Elapsed.TotalMilliseconds:F0} ms");
-        // The scene builder bakes once it has placed the rest (the receptacle, the door) itself.
-        if (bake) site.BakeWalkableArea();
+        var built = clock.Elapsed.TotalMilliseconds;
+        site.Walkable.Bake();
+        Log.Info($"Level built in {built:F0} ms, walkable area ({site.Walkable.Grid!.NodeCount} cells) in {site.Walkable.BuildMilliseconds:F0} ms");
         return site;
     }
 
@@ -271,17 +271,6 @@ public static partial class LevelBuilder
         {
             var c = l.Numbers(key);
             return c.Length == 3 ? new Vector3(c[0], c[1], c[2]) : fallback;
-        }
-
-        /// <summary>
-        /// A seed from a name that is the same in every run (string hashes are not), so that every prop's
-        /// small variations (boxes on a shelf, lit windows, paint) come out alike each time the level loads.
-        /// </summary>
-        private static int Seed(string name)
-        {
-            var h = 2166136261u;
-            foreach (var c in name) h = (h ^ c) * 16777619u;
-            return (int)(h & 0x7fffffff);
         }
 
         /// <summary>A point turned by yaw degrees about the vertical (positive turns right, as the transforms do).</summary>

@@ -62,7 +62,7 @@ public static class LevelLayout
 
     # ============================ the office building ============================
     # ground floor, walls 3.4 high under the first floor slab
-    wall         OfficeSouth1      -18     -12      24.2    0.2    h=3.4 door=8:1.44:2.36 outer=stucco:-
+    wall         OfficeSouth1      -18     -12      24.2    0.2    h=3.4 door=8:1.6 outer=stucco:-
     wall         OfficeNorth1      -18      12      24.2    0.2    h=3.4 outer=stucco
     wall         OfficeWest1       -30      0       0.2     23.8   h=3.4 door=1.5:1.6 outer=stucco:-
     wall         OfficeEast1       -6       0       0.2     23.8   h=3.4 door=-4:2.6 outer=stucco
@@ -101,7 +101,7 @@ public static class LevelLayout
     endarea      EndRoom           -10     -15.3    6       5.2    h=3
     endmusic     EndMusicTrigger   -10     -12.8    2       1.2    h=2.5
     endtrigger   EndTrigger        -10     -16.5    5.5     2.5    h=3
-    receptacle   Receptacle        -10     -9.7     -       -      yaw=0 door=2.3
+    receptacle   Receptacle        -10     -9.7     -       -      yaw=0 door=2.3 doorw=1.6
     bench        -                 -10     -17.6    -       -      w=2.4
     plant        -                 -13     -17.5    -       -
     plant        -                 -7      -17.5    -       -

@@ -62,29 +62,6 @@ public sealed class LevelSite
 
     public Transform GiftSpot(PresentSpecialLocation where) => GiftSpots[where];
 
-    /// <summary>The places the gift loop's objects are built at.</summary>
-    public GiftPlaces GiftPlaces()
-    {
-        var places = new GiftPlaces
-        {
-            Receptacle = Receptacle.Spot,
-            Door = Receptacle.DoorSpot,
-            GiftStart = GiftSpots[PresentSpecialLocation.Start],
-            GiftNorth = GiftSpots[PresentSpecialLocation.North],
-            GiftEast = GiftSpots[PresentSpecialLocation.East],
-            GiftSouth = GiftSpots[PresentSpecialLocation.South],
-        };
-        foreach (var fall in FallVolumes) places.FallVolumes.Add(fall.Object);
-        return places;
-    }
-
-    /// <summary>Builds the walkable area from everything solid in the scene; the scene builder calls it last.</summary>
-    public void BakeWalkableArea()
-    {
-        Walkable.Bake();
-        Log.Info($"Walkable area of {Walkable.Grid!.NodeCount} cells built in {Walkable.BuildMilliseconds:F0} ms");
-    }
-
     public Transform CheckpointSpawn(CheckpointLocation where) => CheckpointSpawns[(int)where];
 
     /// <summary>
@@ -110,17 +87,19 @@ public sealed class LevelSite
     }
 }
 
-/// <summary>Where the gift receptacle and its door go.</summary>
+/// <summary>The gift receptacle: the machine, its collider, its number display and the door behind it.</summary>
 public sealed class ReceptacleSite
 {
-    /// <summary>Foot of the receptacle; it faces along its -z, towards the player who uses it.</summary>
-    public Transform Spot = null!;
-    /// <summary>Foot of the door's hinge side, in the wall behind the receptacle; the door spans its +x and
-    /// opens away from its -z side, into the end room.</summary>
-    public Transform DoorSpot = null!;
-
-    /// <summary>Where a player stands to use the receptacle: a step in front of it.</summary>
-    public Vector3 Front => Spot.Position - Spot.Forward * 1.3f;
+    public SceneObject Machine = null!;
+    /// <summary>On the machine's object: what the interaction ray hits.</summary>
+    public BoxCollider BoxCollider = null!;
+    /// <summary>The display's material: a 4 × 4 number atlas chosen by "_Tiling_and_offset".</summary>
+    public Material NumberGifts_Mat = null!;
+    public MeshRenderer Display = null!;
+    /// <summary>The door panel in the wall behind the machine; it moves, so it is not part of the walkable area.</summary>
+    public SceneObject Door = null!;
+    /// <summary>Where the door stands closed, and where it slides to when open.</summary>
+    public Vector3 DoorClosedPosition, DoorOpenPosition;
 }
 
 /// <summary>A ladder: its collider on the "Interactables" layer and its two exits.</summary>
