@@ -378,6 +378,7 @@ public static class LevelLayout
     view         Office                     -29     1.5    -  -   yaw=90 pitch=2
     view         OfficeRoom                 -29.5  -0.8    -  -   yaw=140 pitch=10
     view         Upstairs                   -21.5   -1     -  -   y=3.6 yaw=220 pitch=8
+    view         UpperHall                  -10.5    1.5   -  -   y=3.6 yaw=20 pitch=12
     view         Stairwell                  -10.8    3.6   -  -   yaw=25 pitch=-10
     view         City                        1      -17    -  -   yaw=0 pitch=2
     view         CityNorth                  -24      23    -  -   yaw=90 pitch=2
