@@ -29,6 +29,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or a parent; lets caches (physics bounds) skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told when the version is bumped, so a cache learns of a move without polling every transform.</summary>
+    internal ITransformListener? Listener { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -164,6 +167,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Listener?.TransformChanged(this);
         if (_dirty) return;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
@@ -186,4 +190,10 @@ public sealed class Transform
         }
         _dirty = false;
     }
+}
+
+/// <summary>Receives a transform's change notices (a transform already dirty tells its children nothing new).</summary>
+internal interface ITransformListener
+{
+    void TransformChanged(Transform transform);
 }
