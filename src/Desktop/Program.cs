@@ -1,10 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game;
+using Raylib_cs;
+
 namespace Desktop;
 
 public static class Program
 {
+    public const string Title = "Night Gifts";
+    private const string ProgramName = "NightGifts";
+
     public static int Main(string[] args)
     {
-        _ = args;
+        Log.Sink = (level, message) => Console.WriteLine(level switch
+        {
+            LogLevel.Warning => "Warning: " + message,
+            LogLevel.Error => "Error: " + message,
+            _ => message,
+        });
+
+        if (!Options.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Options.Usage(ProgramName));
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage(ProgramName));
+            return 0;
+        }
+
+        var runtime = GameBoot.CreateRuntime();
+        var scene = options.Scene ?? GameBoot.DefaultScene;
+        if (!Options.TryCheckScene(scene, runtime.Scenes.Names, out error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        runtime.Device.TouchInput = options.Touch;
+        var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
+
+        if (options.Bench) return Benchmark.Run(runtime, scene, options.BenchFrames);
+        if (options.Headless) return RunHeadless(runtime, scene, options.Frames);
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("No display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+                                    "Run with --headless, or under a virtual screen: xvfb-run -a dotnet run ...");
+            return 1;
+        }
+        return RunWindow(runtime, scene, options);
+    }
+
+    private static int RunHeadless(Runtime runtime, string scene, int? frames)
+    {
+        var host = new HeadlessHost(runtime);
+        runtime.Scenes.LoadNow(scene);
+        var stop = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop = true;
+        };
+        var clock = Stopwatch.StartNew();
+        long count = 0;
+        while (!stop && (frames == null || count < frames))
+        {
+            host.Frame();
+            count++;
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "Headless: {0} frames of {1} in {2:F2} s ({3:F0} frames per second)",
+            count, scene, seconds, seconds > 0 ? count / seconds : 0));
+        return 0;
+    }
+
+    private static int RunWindow(Runtime runtime, string scene, Options options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 display?).");
+            return 1;
+        }
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var audio = AudioOutput.TryOpen();
+        var renderer = new Renderer();
+        var painter = new UiPainter(renderer);
+        var devices = new DeviceReader();
+        var targetFps = int.MinValue;
+        string? shot = null;
+        var frames = 0;
+        var clock = new Stopwatch();
+        const int settleFrames = 10;
+        long allocatedAtSettle = 0, allocated = 0;
+
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+            while (true)
+            {
+                // Once asked to close, one more frame is drawn so it can be saved.
+                var last = Raylib.WindowShouldClose() || (options.Frames is { } n && frames + 1 >= n);
+                if (frames == settleFrames)
+                {
+                    clock.Start();
+                    allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
+                }
+
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                runtime.Device.ScreenWidth = width;
+                runtime.Device.ScreenHeight = height;
+                if (runtime.Device.TargetFrameRate != targetFps)
+                {
+                    targetFps = runtime.Device.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                }
+
+                devices.Read(runtime.Input.Devices);
+                runtime.Step(Raylib.GetFrameTime());
+                runtime.Ui.BuildDrawList();
+                devices.ApplyCursor(runtime.Ui.Cursor);
+                audio?.Pump(runtime.Audio);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                painter.Paint(runtime.Ui.DrawList);
+                // The picture's own bookkeeping is not the game's cost per frame.
+                if (frames >= settleFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
+                if (last && options.ScreenshotPath != null) shot = FrameCapture.Save(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                runtime.Input.Devices.EndFrame();
+                frames++;
+                if (last) break;
+            }
+        }
+        finally
+        {
+            clock.Stop();
+            var measured = frames - settleFrames;
+            var seconds = clock.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0} frames at {1}x{2}; {3:F1} frames per second, {4:F0} bytes allocated per frame; " +
+                "last frame: {5} draw calls, {6} batches, {7} lights",
+                frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
+                measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
+                renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed));
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (shot != null) Console.WriteLine(shot);
         return 0;
     }
 }

@@ -79,8 +79,10 @@ public sealed class Camera : Component
     public static Camera? Main(Runtime runtime)
     {
         Camera? best = null;
-        foreach (var c in runtime.Objects.LiveExact<Camera>())
-            if (best == null || c.Depth > best.Depth) best = c;
+        // Indexed so that the host's per-frame call does not allocate an enumerator.
+        var live = runtime.Objects.LiveExact<Camera>();
+        for (var i = 0; i < live.Count; i++)
+            if (best == null || live[i].Depth > best.Depth) best = live[i];
         return best;
     }
 }

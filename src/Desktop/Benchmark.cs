@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>Times the engine's side of a frame (the frame itself and the interface list) with no window.</summary>
+internal static class Benchmark
+{
+    public const int WarmUpFrames = 300;
+
+    public static int Run(Runtime runtime, string scene, int frames)
+    {
+        var host = new HeadlessHost(runtime);
+        runtime.Scenes.LoadNow(scene);
+        host.RunFrames(WarmUpFrames);
+
+        var ticks = new long[frames];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var gcBefore = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            runtime.Step(host.FrameSeconds);
+            runtime.Ui.BuildDrawList();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+            host.Devices.EndFrame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var collections = GC.CollectionCount(0) - gcBefore;
+
+        Array.Sort(ticks);
+        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+        var median = Ms(ticks[frames / 2]);
+        var p99 = Ms(ticks[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]);
+        var max = Ms(ticks[frames - 1]);
+        var perFrame = (double)allocated / frames;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv,
+            "Bench {0}: {1} frames after {2} warm-up: median {3:F4} ms, 99th percentile {4:F4} ms, max {5:F4} ms, " +
+            "{6:F1} bytes allocated per frame, {7} collections",
+            scene, frames, WarmUpFrames, median, p99, max, perFrame, collections));
+        return 0;
+    }
+}

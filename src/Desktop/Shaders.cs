@@ -1,0 +1,136 @@
+namespace Desktop;
+
+/// <summary>
+/// The lit surface shader. Lighting is done in linear light in the engine's world space; colours come
+/// in already linear from the renderer, texture samples are decoded here, and the result is encoded
+/// back for the screen. Fog blends towards the fog colour by exponential-squared distance.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxLights = 16;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uTiling;
+
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+
+        void main()
+        {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec2 uv = vertexTexCoord * uTiling.xy + uTiling.zw;
+            // Meshes put v = 0 at the bottom; pictures store their top row first.
+            fragUv = vec2(uv.x, 1.0 - uv.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        #define MAX_LIGHTS 16
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+
+        uniform sampler2D texture0;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform int uUnlit;
+
+        uniform vec3 uAmbient;
+        uniform vec3 uFogColor;
+        uniform float uFogDensity;
+        uniform int uMist;
+        uniform vec3 uCameraPos;
+        uniform vec2 uScreen;
+
+        uniform int uLightCount;
+        uniform vec4 uLightPos[MAX_LIGHTS];   // xyz position, w range
+        uniform vec4 uLightColor[MAX_LIGHTS]; // rgb colour times intensity, w 1 for a spot
+        uniform vec4 uLightDir[MAX_LIGHTS];   // xyz forward, w cosine of the cone's half angle
+        uniform float uLightInner[MAX_LIGHTS]; // cosine where the cone reaches full strength
+
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            p = fract(p * vec2(443.897, 441.423));
+            p += dot(p, p.yx + 19.19);
+            return fract((p.x + p.y) * p.x);
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragUv);
+            vec3 albedo = uColor.rgb * pow(tex.rgb, vec3(2.2));
+            float alpha = uColor.a * tex.a;
+            float grain = hash(gl_FragCoord.xy) - 0.5;
+
+            if (uUnlit != 0)
+            {
+                finalColor = vec4(pow(albedo + uEmission, vec3(1.0 / 2.2)) + grain / 255.0, alpha);
+                return;
+            }
+
+            // A face seen from behind (where culling is off) is lit as its other side.
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = uCameraPos - fragPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+
+            // Ambient from above is stronger than from below, so faces of a box read apart even in the dark.
+            vec3 light = uAmbient * (0.75 + 0.35 * n.y + 0.1 * abs(n.x));
+            vec3 shine = vec3(0.0);
+            for (int i = 0; i < uLightCount; i++)
+            {
+                vec3 d = uLightPos[i].xyz - fragPos;
+                float r = max(uLightPos[i].w, 1e-3);
+                float len2 = dot(d, d);
+                float t2 = len2 / (r * r);
+                if (t2 >= 1.0) continue;
+                vec3 l = d * inversesqrt(max(len2, 1e-8));
+                float window = 1.0 - t2;
+                float att = window * window / (1.0 + 6.0 * t2);
+                if (uLightColor[i].w > 0.5)
+                {
+                    float c = dot(-l, uLightDir[i].xyz);
+                    att *= smoothstep(uLightDir[i].w, uLightInner[i], c);
+                }
+                float ndl = max(dot(n, l), 0.0);
+                vec3 c = uLightColor[i].rgb * att;
+                light += c * ndl;
+                vec3 h = normalize(l + v);
+                shine += c * pow(max(dot(n, h), 0.0), 32.0) * ndl;
+            }
+
+            vec3 color = albedo * light + shine * 0.12 + uEmission;
+
+            float density = uFogDensity;
+            if (uMist != 0)
+            {
+                // Thicker mist lies along the ground.
+                float low = min(fragPos.y, uCameraPos.y);
+                density *= 1.0 + 0.8 * exp(-max(low, 0.0) * 1.2);
+            }
+            float fd = dist * density;
+            float fog = 1.0 - exp(-fd * fd);
+            color = mix(color, uFogColor, fog);
+
+            vec2 q = gl_FragCoord.xy / uScreen - 0.5;
+            color *= 1.0 - 0.35 * smoothstep(0.25, 0.75, dot(q, q) * 1.6);
+
+            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)) + grain / 255.0, alpha);
+        }
+        """;
+}

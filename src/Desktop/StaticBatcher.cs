@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+using EMesh = Engine.Mesh;
+
+namespace Desktop;
+
+/// <summary>What makes two surfaces draw the same: batches only merge renderers with equal keys.</summary>
+internal readonly record struct SurfaceKey(Vector4 Color, Vector3 Emission, TextureData? Texture, Vector4 Tiling, bool Unlit)
+{
+    public static SurfaceKey Of(Engine.Material m) => new(m.Color, m.Emission, m.Texture, m.TilingAndOffset, m.Unlit);
+}
+
+/// <summary>
+/// Merges static renderers into a few big world-space meshes, one per surface and ground chunk, so a
+/// level of thousands of boxes takes a few hundred draws. A member that is switched off leaves its
+/// batch; one that moves or changes its look anyway, or keeps coming and going, is drawn on its own
+/// from then on.
+/// </summary>
+internal sealed class StaticBatcher
+{
+    public const float ChunkSize = 16f;
+    private const int StrikesBeforeDynamic = 2;
+
+    internal sealed class Batch
+    {
+        public SurfaceKey Surface;
+        public readonly List<Member> Members = new();
+        public GpuMesh? Gpu;
+        public bool Dirty;
+    }
+
+    internal struct Member
+    {
+        public MeshRenderer Renderer;
+        public EMesh Mesh;
+        public int Version;
+    }
+
+    private readonly Dictionary<(SurfaceKey, int, int), Batch> _byKey = new();
+    private readonly List<Batch> _batches = new();
+    private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, int> _strikes = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshPacker _packer = new();
+    private int _loadCount = -1;
+
+    public IReadOnlyList<Batch> Batches => _batches;
+    public int Rebuilds { get; private set; }
+
+    /// <summary>True when the renderer is drawn as part of a batch.</summary>
+    public bool IsBatched(MeshRenderer r) => _batched.Contains(r);
+
+    /// <summary>Brings the batches up to date with the live renderers; cheap when nothing changed.</summary>
+    public void Sync(Runtime runtime)
+    {
+        if (runtime.Scenes.LoadCount != _loadCount)
+        {
+            Clear();
+            _loadCount = runtime.Scenes.LoadCount;
+        }
+
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            var members = batch.Members;
+            for (var i = members.Count - 1; i >= 0; i--)
+            {
+                var m = members[i];
+                var r = m.Renderer;
+                if (r.IsActiveAndEnabled && r.IsStatic && ReferenceEquals(r.Mesh, m.Mesh)
+                    && r.Transform.Version == m.Version && SurfaceKey.Of(r.Material) == batch.Surface)
+                    continue;
+                members.RemoveAt(i);
+                _batched.Remove(r);
+                _strikes[r] = _strikes.GetValueOrDefault(r) + 1;
+                batch.Dirty = true;
+            }
+        }
+
+        var live = runtime.Objects.LiveExact<MeshRenderer>();
+        for (var i = 0; i < live.Count; i++)
+        {
+            var r = live[i];
+            if (!r.IsStatic || _batched.Contains(r)) continue;
+            if (_strikes.TryGetValue(r, out var s) && s >= StrikesBeforeDynamic) continue;
+            var surface = SurfaceKey.Of(r.Material);
+            var p = r.Transform.Position;
+            var key = (surface, (int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
+            if (!_byKey.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { Surface = surface };
+                _byKey[key] = batch;
+                _batches.Add(batch);
+            }
+            batch.Members.Add(new Member { Renderer = r, Mesh = r.Mesh, Version = r.Transform.Version });
+            batch.Dirty = true;
+            _batched.Add(r);
+        }
+
+        for (var b = 0; b < _batches.Count; b++)
+            if (_batches[b].Dirty) Rebuild(_batches[b]);
+    }
+
+    private void Rebuild(Batch batch)
+    {
+        batch.Dirty = false;
+        batch.Gpu?.Unload();
+        batch.Gpu = null;
+        if (batch.Members.Count == 0) return;
+        foreach (var m in batch.Members) _packer.Append(m.Mesh, m.Renderer.Transform.WorldMatrix);
+        batch.Gpu = _packer.Finish();
+        Rebuilds++;
+    }
+
+    public void Clear()
+    {
+        foreach (var b in _batches) b.Gpu?.Unload();
+        _batches.Clear();
+        _byKey.Clear();
+        _batched.Clear();
+        _strikes.Clear();
+    }
+}
