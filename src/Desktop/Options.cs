@@ -29,7 +29,8 @@ public sealed class Options
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG picture
           --touch            use the on-screen touch controls
-          --headless         run without a window on a fixed 1/60 s clock, as fast as possible
+          --headless         run without a window on a fixed 1/60 s clock, as fast as possible,
+                             until --frames N are done or Ctrl+C
           --bench            headless: time {DefaultBenchFrames} frames (or --frames N) after a warm-up
           --help             show this text
         """;

@@ -110,23 +110,31 @@ public sealed class CharacterController : Collider
     private static CollisionFlags Classify(Vector3 n) =>
         n.Y > 0.05f ? CollisionFlags.Below : n.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
 
-    /// <summary>Pushes the capsule out of whatever it overlaps, one collider at a time, a few rounds.</summary>
+    /// <summary>
+    /// Pushes the capsule out of whatever it overlaps, one collider at a time, a few rounds. When it is
+    /// wedged (a ceiling lower than the capsule), the ground has the last word: the head stays in the
+    /// ceiling rather than the feet sinking through the floor.
+    /// </summary>
     private void Depenetrate(ref Vector3 pos)
     {
         for (var pass = 0; pass < 4; pass++)
+            if (!PushOut(ref pos, groundOnly: false)) return;
+        PushOut(ref pos, groundOnly: true);
+    }
+
+    private bool PushOut(ref Vector3 pos, bool groundOnly)
+    {
+        var moved = false;
+        for (var i = 0; i < _near.Count; i++)
         {
-            var moved = false;
-            for (var i = 0; i < _near.Count; i++)
-            {
-                var c = _near[i];
-                if (!c.Shape.Bounds.Intersects(BoundsAt(pos))) continue;
-                var sep = Geometry.CapsuleSeparation(pos + _offA, pos + _offB, _r, c.Shape, out var n, out _, out _);
-                if (sep >= 0f) continue;
-                pos += n * (_gap - sep);
-                moved = true;
-            }
-            if (!moved) return;
+            var c = _near[i];
+            if (!c.Shape.Bounds.Intersects(BoundsAt(pos))) continue;
+            var sep = Geometry.CapsuleSeparation(pos + _offA, pos + _offB, _r, c.Shape, out var n, out _, out _);
+            if (sep >= 0f || (groundOnly && n.Y <= 0.25f)) continue;
+            pos += n * (_gap - sep);
+            moved = true;
         }
+        return moved;
     }
 
     /// <summary>Walkable ground within the skin below; top is the highest touched ground point.</summary>

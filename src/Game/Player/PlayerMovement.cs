@@ -137,9 +137,10 @@ public sealed partial class PlayerMovement : Component
     public float CurrentSpeed =>
         isSprinting ? SprintSpeed * SprintSpeedMultiplier : isCrouching ? CrouchSpeed : WalkSpeed;
 
-    private void OnMove(ActionContext ctx)
+    private void OnMove(ActionContext ctx) => StoreMoveInput(ctx.ReadVector2());
+
+    internal void StoreMoveInput(Vector2 v)
     {
-        var v = ctx.ReadVector2();
         Input_MoveX = v.X;
         Input_MoveZ = v.Y;
     }

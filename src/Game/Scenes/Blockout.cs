@@ -207,12 +207,36 @@ public static class Blockout
     /// <summary>
     /// A fixed camera at eye height looking over the blockout, until the player's own view takes its place.
     /// </summary>
-    public static SceneObject AddViewCamera(Runtime runtime)
+    /// <summary>Spawn points: the start, then one per checkpoint in checkpoint order.</summary>
+    public static BlockoutSite Spots(Transform root)
     {
-        var o = new SceneObject(runtime, "View Camera") { Tag = Tags.MainCamera };
-        o.Transform.LocalPosition = new Vector3(0.5f, 1.6f, -24f);
-        o.Transform.LocalRotation = MathUtil.FromEulerDegrees(4f, -4f, 0f);
-        o.AddComponent<Camera>(c => c.FieldOfView = 60f);
-        return o;
+        Transform Spot(string name, Vector3 p, float yaw)
+        {
+            var o = new SceneObject(name, root);
+            o.Transform.LocalPosition = p;
+            o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            return o.Transform;
+        }
+        var start = Spot("StartSpawn", new Vector3(0.5f, 0.05f, -24f), 0f);
+        return new BlockoutSite
+        {
+            StartSpawn = start,
+            CheckpointSpawns = new List<Transform>
+            {
+                start,
+                Spot("Spawn FrontGiftReceptacle", new Vector3(0.5f, 0.05f, -20f), 0f),
+                Spot("Spawn StartGift", new Vector3(-3f, 0.05f, -22f), 90f),
+                Spot("Spawn NorthGift", new Vector3(0f, 0.05f, 30f), 180f),
+                Spot("Spawn EastGift", new Vector3(30f, 0.05f, 0f), 270f),
+                Spot("Spawn SouthGift", new Vector3(0f, 0.05f, -34f), 0f),
+            },
+        };
     }
+}
+
+/// <summary>Where the blockout places the player and the checkpoints.</summary>
+public sealed class BlockoutSite
+{
+    public Transform StartSpawn = null!;
+    public List<Transform> CheckpointSpawns = new();
 }

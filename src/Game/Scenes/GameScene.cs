@@ -11,19 +11,18 @@ public static class GameScene
         PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
 
-        Blockout.Build(runtime);
-        // Until the level places its spawn points the player starts where the blockout's view stood.
-        var start = new SceneObject("StartSpawn").Transform;
-        start.Position = new Vector3(0.5f, 0f, -24f);
+        var level = Blockout.Build(runtime);
+        var site = Blockout.Spots(level.Transform);
         var hud = Hud.Build();
-        var rig = PlayerRig.Build(runtime, hud, start.Position, start.EulerAngles.Y);
+        var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
         var flow = new SceneObject("GameManager");
         flow.AddComponent<AudioSource>();
         flow.AddComponent<GameManager>(g =>
         {
             g.Player = rig.Root;
-            g.StartSpawn = start;
+            g.StartSpawn = site.StartSpawn;
+            g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
         });
     }

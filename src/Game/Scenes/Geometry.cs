@@ -26,6 +26,8 @@ public static class Geometry
             r.Material = m;
             r.IsStatic = true;
         });
+        // The unit cube scaled by the transform: the collider matches what is drawn.
+        o.AddComponent<BoxCollider>();
         return o;
     }
 

@@ -62,16 +62,4 @@ public class BlockoutTests
         var right = Corners(Get(rt, "Passage Right")).Min(c => c.X);
         Assert.InRange(right - left, 1.5f, 3f);
     }
-
-    [Fact]
-    public void View_camera_stands_at_eye_height_inside_the_walls()
-    {
-        var rt = Load();
-        var cam = Camera.Main(rt);
-        Assert.NotNull(cam);
-        var p = cam!.Transform.Position;
-        Assert.Equal(1.6f, p.Y, 3);
-        Assert.InRange(MathF.Abs(p.X), 0f, Blockout.HalfSize - 1f);
-        Assert.InRange(MathF.Abs(p.Z), 0f, Blockout.HalfSize - 1f);
-    }
 }

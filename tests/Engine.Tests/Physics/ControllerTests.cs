@@ -1,0 +1,274 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.PhysicsTests;
+
+public class ControllerTests
+{
+    private static (HeadlessHost host, Walker walker, CharacterController cc) Scene(Vector3 feet)
+    {
+        var rt = new Runtime();
+        var host = new HeadlessHost(rt);
+        var cc = Build.Player(feet);
+        var walker = cc.Object.AddComponent<Walker>();
+        return (host, walker, cc);
+    }
+
+    private static Vector3 Feet(CharacterController cc) => cc.Transform.Position;
+
+    [Fact]
+    public void Falls_onto_a_floor_and_stands_on_it_grounded()
+    {
+        var (host, walker, cc) = Scene(new Vector3(0, 1.5f, 0));
+        Build.Floor();
+        host.RunFrames(2);
+        Assert.False(cc.IsGrounded);
+        host.RunFrames(60);
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(Feet(cc).Y, 0f, cc.SkinWidth);
+        Assert.Equal(CollisionFlags.Below, cc.Move(new Vector3(0, -0.05f, 0)));
+        Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(0, 0.05f, 0)));
+        Assert.False(cc.IsGrounded);
+        Assert.True(walker.Grounded[^1]);
+    }
+
+    [Fact]
+    public void Diagonal_walk_into_a_wall_keeps_the_part_along_it()
+    {
+        var (host, walker, cc) = Scene(new Vector3(0, 0.01f, 0));
+        Build.Floor();
+        Build.Box("wall", new Vector3(2.5f, 2, 0), new Vector3(1, 4, 40));
+        walker.Speed = new Vector3(1.5f, 0, 1.5f);
+        host.RunFrames(120);
+        var p = Feet(cc);
+        Assert.InRange(p.X, 1.45f, 1.5f);
+        Assert.InRange(p.Z, 2.9f, 3.01f); // 2 s at 1.5 m/s along the wall
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Sides | CollisionFlags.Below, cc.Move(new Vector3(0.1f, 0, 0)));
+        cc.Move(new Vector3(0.025f, 0, 0.025f));
+        Assertions.Near(new Vector3(0, 0, 1.5f), cc.Velocity); // the move along the wall over the frame time
+        Assert.False(Assertions.Overlapping(cc));
+    }
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.5f, false)]
+    public void Climbs_steps_up_to_the_step_offset(float height, bool climbs)
+    {
+        var (host, walker, cc) = Scene(new Vector3(-1, 0.01f, 0));
+        Build.Floor();
+        Build.Box("step", new Vector3(3, height / 2, 0), new Vector3(4, height, 4));
+        walker.Speed = new Vector3(1.5f, 0, 0);
+        host.RunFrames(180);
+        var p = Feet(cc);
+        if (climbs)
+        {
+            Assert.InRange(p.Y, height, height + 0.03f);
+            Assert.InRange(p.X, 3f, 3.6f);
+        }
+        else
+        {
+            Assert.InRange(p.Y, 0f, 0.03f);
+            Assert.InRange(p.X, 0.45f, 0.5f);
+        }
+        Assert.True(cc.IsGrounded);
+        Assert.True(walker.Grounded.Skip(60).All(g => g), "grounded on every frame of the walk");
+    }
+
+    /// <summary>A ramp rising along +x from the floor at x = 0.</summary>
+    private static void Ramp(float degrees)
+    {
+        var a = degrees * MathUtil.Deg2Rad;
+        var up = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
+        var along = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+        Build.Box("ramp", along * 5f - up * 0.5f, new Vector3(10, 1, 6), Build.Roll(degrees));
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void Walks_up_slopes_within_the_limit_and_not_steeper_ones(float degrees, bool climbs)
+    {
+        var (host, walker, cc) = Scene(new Vector3(-2, 0.01f, 0));
+        Build.Floor();
+        Ramp(degrees);
+        walker.Speed = new Vector3(1.5f, 0, 0);
+        host.RunFrames(180);
+        var p = Feet(cc);
+        if (climbs)
+        {
+            // 2.5 m of the walk is on the ramp; the feet stay on its surface.
+            Assert.InRange(p.X, 2.3f, 2.51f);
+            Assert.InRange(p.Y, MathF.Tan(degrees * MathUtil.Deg2Rad) * p.X - 0.05f, MathF.Tan(degrees * MathUtil.Deg2Rad) * p.X + 0.2f);
+            Assert.True(walker.Grounded.Skip(10).All(g => g), "grounded on every frame up the ramp");
+        }
+        else
+        {
+            Assert.InRange(p.Y, 0f, 0.03f);
+            Assert.InRange(p.X, -0.5f, 0f);
+            Assert.True(cc.IsGrounded);
+        }
+        Assert.False(Assertions.Overlapping(cc));
+    }
+
+    [Fact]
+    public void Steep_ground_is_slid_down_not_stood_on()
+    {
+        var (host, walker, cc) = Scene(new Vector3(1.5f, 3.5f, 0));
+        Build.Floor();
+        Ramp(60f);
+        host.RunFrames(30);
+        Assert.False(cc.IsGrounded);
+        host.RunFrames(120);
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(Feet(cc).Y, 0f, 0.03f);
+        Assert.True(Feet(cc).X < 0f, "slid off the slope's foot");
+        _ = walker;
+    }
+
+    [Fact]
+    public void Walks_down_and_up_stairs_staying_grounded()
+    {
+        var (host, walker, cc) = Scene(new Vector3(-1, 1.21f, 0));
+        Build.Floor();
+        // Six steps of 0.2 m down towards +x, the top landing at 1.2 m.
+        Build.Box("landing", new Vector3(-2, 0.6f, 0), new Vector3(4, 1.2f, 4));
+        for (var i = 0; i < 6; i++)
+        {
+            var h = 1.2f - 0.2f * (i + 1);
+            if (h > 0) Build.Box($"step{i}", new Vector3(0.2f + 0.4f * i, h / 2, 0), new Vector3(0.4f, h, 4));
+        }
+        host.RunFrames(10);
+        walker.Grounded.Clear();
+        walker.Speed = new Vector3(1.5f, 0, 0);
+        host.RunFrames(150);
+        Assert.InRange(Feet(cc).Y, 0f, 0.03f);
+        Assert.True(Feet(cc).X > 2.5f);
+        Assert.All(walker.Grounded, Assert.True);
+        walker.Speed = new Vector3(-1.5f, 0, 0);
+        host.RunFrames(150);
+        Assert.InRange(Feet(cc).Y, 1.2f, 1.23f);
+        Assert.True(Feet(cc).X < -0.5f);
+    }
+
+    [Fact]
+    public void Walking_off_a_ledge_falls_ungrounded_and_lands_below()
+    {
+        var (host, walker, cc) = Scene(new Vector3(-2, 2.01f, 0));
+        Build.Floor();
+        Build.Box("platform", new Vector3(-3, 1, 0), new Vector3(6, 2, 4));
+        walker.Speed = new Vector3(1.5f, 0, 0);
+        host.RunFrames(10);
+        Assert.True(cc.IsGrounded);
+        host.RunUntil(() => !cc.IsGrounded, 120, "left the ledge");
+        Assert.InRange(Feet(cc).X, 0f, 0.6f);
+        host.RunFrames(10);
+        Assert.False(cc.IsGrounded);
+        Assert.True(Feet(cc).Y < 1.9f);
+        host.RunUntil(() => cc.IsGrounded, 120, "landed");
+        Assert.InRange(Feet(cc).Y, 0f, 0.03f);
+    }
+
+    [Theory]
+    // Capsule changed from (height, centre) to (height, centre) with a ceiling whose underside is at the given height.
+    [InlineData(0.8f, 1.2f, 1.8f, 0.9f, 1.9f, 0f)] // standing up from a crouch: grows down into the floor by 0.8 m
+    [InlineData(1.0f, 0.5f, 1.8f, 1.2f, 1.9f, -0.3f)] // grows up into the ceiling: pushed down
+    public void A_capsule_grown_into_the_floor_or_ceiling_is_pushed_out(float h0, float c0, float h1, float c1,
+        float ceiling, float expectedRootY)
+    {
+        var (host, _, cc) = Scene(new Vector3(0, 0.01f + (h0 / 2 - c0), 0));
+        Build.Floor();
+        Build.Box("ceiling", new Vector3(0, ceiling + 0.5f, 0), new Vector3(10, 1, 10));
+        cc.Radius = 0.3f;
+        cc.Height = h0;
+        cc.Center = new Vector3(0, c0, 0);
+        host.RunFrames(5);
+        Assert.True(cc.IsGrounded);
+        cc.Height = h1;
+        cc.Center = new Vector3(0, c1, 0);
+        Assert.True(Assertions.Overlapping(cc));
+        host.RunFrames(3);
+        Assert.False(Assertions.Overlapping(cc));
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, expectedRootY - 0.005f, expectedRootY + 0.03f);
+    }
+
+    [Fact]
+    public void Crouched_under_a_low_ceiling_the_clearance_ray_hits_it_and_a_forced_stand_can_still_walk_out()
+    {
+        var (host, walker, cc) = Scene(new Vector3(0, -0.79f, 0));
+        Build.Floor();
+        Build.Box("ceiling", new Vector3(0, 2.1f, 0), new Vector3(4, 1, 4)); // underside at 1.6 m
+        cc.Radius = 0.3f;
+        cc.Height = 0.8f;
+        cc.Center = new Vector3(0, 1.2f, 0);
+        var camera = new SceneObject("camera", cc.Transform);
+        camera.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        host.RunFrames(5);
+        var clearance = LayerMask.Everything.Without(Layers.IgnoreRaycast);
+        // The ray starts inside the player's own capsule, which it does not hit.
+        Assert.True(Physics.Raycast(camera.Transform.Position, Vector3.UnitY, out var hit, 1f, clearance));
+        Assert.Equal("ceiling", hit.Collider.Name);
+        Assert.InRange(hit.Distance, 0.88f, 0.9f);
+        cc.Height = 1.8f;
+        cc.Center = new Vector3(0, 0.9f, 0);
+        host.RunFrames(3);
+        Assert.InRange(cc.Transform.Position.Y, -0.05f, 0.05f);
+        walker.Speed = new Vector3(0, 0, 1.5f);
+        host.RunFrames(120);
+        Assert.True(cc.Transform.Position.Z > 2.5f, "walked out from under the ceiling");
+        Assert.False(Assertions.Overlapping(cc));
+        Assert.False(Physics.Raycast(cc.Transform.Position + Vector3.UnitY * 1.6f, Vector3.UnitY, 1f, clearance));
+    }
+
+    [Theory]
+    [InlineData("turned box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("controller")]
+    public void Walking_into_round_and_turned_obstacles_slides_past_them_without_entering(string kind)
+    {
+        var (host, walker, cc) = Scene(new Vector3(0, 0.01f, 0));
+        Build.Floor();
+        var at = new Vector3(3, 0, 0.3f);
+        Collider obstacle = kind switch
+        {
+            "turned box" => Build.Box("o", at + Vector3.UnitY, new Vector3(1, 2, 1), Build.Yaw(40)),
+            "sphere" => Build.Sphere("o", at + Vector3.UnitY * 0.5f, 0.8f),
+            "capsule" => Build.Capsule("o", at + Vector3.UnitY),
+            _ => Build.Player(at, "other"),
+        };
+        walker.Speed = new Vector3(1.5f, 0, 0);
+        for (var i = 0; i < 240; i++)
+        {
+            host.Frame();
+            Assert.False(Assertions.Overlapping(cc) && kind != "controller", $"inside the obstacle at frame {i}");
+            var gap = Vector3.Distance(MathUtil.Horizontal(Feet(cc)), MathUtil.Horizontal(obstacle.Transform.Position));
+            if (kind == "controller") Assert.True(gap >= 0.99f, $"controllers overlap at frame {i}");
+        }
+        Assert.True(Feet(cc).X > 4f, "went round the obstacle");
+        Assert.True(Feet(cc).Z < 0f, "deflected to the free side");
+    }
+
+    [Fact]
+    public void A_disabled_controller_neither_moves_nor_blocks_and_a_teleport_while_enabled_holds()
+    {
+        var (host, _, cc) = Scene(new Vector3(0, 0.01f, 0));
+        Build.Floor();
+        host.RunFrames(3);
+        cc.Enabled = false;
+        Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(1, 0, 0)));
+        Assert.Equal(0f, cc.Transform.Position.X);
+        Assert.False(Physics.CheckCapsule(new Vector3(0, 0.5f, 0), new Vector3(0, 1.5f, 0), 0.4f, LayerMask.Of(Layers.Player)));
+        var other = Build.Player(new Vector3(-3, 0.01f, 0), "other");
+        other.Move(new Vector3(4, 0, 0));
+        Assert.Equal(1f, other.Transform.Position.X, 3);
+        cc.Enabled = true;
+        other.Move(new Vector3(-2, 0, 0));
+        Assert.InRange(other.Transform.Position.X, 0.99f, 1.02f);
+
+        cc.Transform.Position = new Vector3(10, 0.01f, 10);
+        Assert.Equal(CollisionFlags.Below, cc.Move(new Vector3(0, -0.1f, 0)));
+        Assertions.Near(new Vector3(10, 0.01f, 10), cc.Transform.Position, 0.011f);
+    }
+}
