@@ -4,7 +4,10 @@ using Engine;
 
 namespace Desktop;
 
-/// <summary>Times the engine's side of a frame (the frame itself and the interface list) with no window.</summary>
+/// <summary>
+/// Times the engine's side of a frame with no window: the frame itself, the interface list and the
+/// frame's share of mixed audio, while the player walks forward and turns, as someone playing would.
+/// </summary>
 internal static class Benchmark
 {
     public const int WarmUpFrames = 300;
@@ -16,13 +19,18 @@ internal static class Benchmark
         host.RunFrames(WarmUpFrames);
 
         var ticks = new long[frames];
+        var mix = new float[2 * AudioMixer.SampleRate / 60];
+        host.Press(Key.W);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
+            // Sweep left and right so the walk bends around the level instead of pressing into a wall.
+            host.MoveMouse(new System.Numerics.Vector2(MathF.Sin(i * 0.01f) * 6f, 0f));
             var start = Stopwatch.GetTimestamp();
             runtime.Step(host.FrameSeconds);
             runtime.Ui.BuildDrawList();
+            runtime.Audio.Mix(mix);
             ticks[i] = Stopwatch.GetTimestamp() - start;
             host.Devices.EndFrame();
         }

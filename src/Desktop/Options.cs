@@ -17,6 +17,10 @@ public sealed class Options
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Keys held down for the whole run: scripted movement for screenshots and smoke runs.</summary>
+    public List<(Engine.Key Key, int FromFrame)> HeldKeys { get; } = new();
+    /// <summary>Pointer movement added every frame, in window pixels (x right, y down): a scripted look.</summary>
+    public System.Numerics.Vector2 MousePerFrame { get; private set; }
 
     /// <summary>Frames the benchmark measures.</summary>
     public int BenchFrames => Frames ?? DefaultBenchFrames;
@@ -32,6 +36,8 @@ public sealed class Options
           --headless         run without a window on a fixed 1/60 s clock, as fast as possible,
                              until --frames N are done or Ctrl+C
           --bench            headless: time {DefaultBenchFrames} frames (or --frames N) after a warm-up
+          --hold KEYS        hold these keys, e.g. W,LeftShift@150 (from frame 150 on): scripted movement
+          --mouse DX,DY      move the pointer this many pixels every frame (scripted look)
           --help             show this text
         """;
 
@@ -65,7 +71,7 @@ public sealed class Options
                 case "--bench":
                     options.Bench = true;
                     break;
-                case "--scene" or "--frames" or "--screenshot":
+                case "--scene" or "--frames" or "--screenshot" or "--hold" or "--mouse":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -81,6 +87,36 @@ public sealed class Options
                     {
                         error = $"Option {arg} needs a value.";
                         return false;
+                    }
+                    if (arg == "--hold")
+                    {
+                        foreach (var item in value.Split(','))
+                        {
+                            var at = item.IndexOf('@');
+                            var name = (at < 0 ? item : item[..at]).Trim();
+                            var from = 0;
+                            if (!Enum.TryParse<Engine.Key>(name, ignoreCase: true, out var key) || key is Engine.Key.None or Engine.Key.Count ||
+                                (at >= 0 && !int.TryParse(item[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out from)))
+                            {
+                                error = $"--hold: '{item}' is not KEY or KEY@FRAME.";
+                                return false;
+                            }
+                            options.HeldKeys.Add((key, from));
+                        }
+                        continue;
+                    }
+                    if (arg == "--mouse")
+                    {
+                        var parts = value.Split(',');
+                        if (parts.Length != 2 ||
+                            !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx) ||
+                            !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy))
+                        {
+                            error = $"--mouse wants DX,DY in pixels, not '{value}'.";
+                            return false;
+                        }
+                        options.MousePerFrame = new System.Numerics.Vector2(dx, dy);
+                        continue;
                     }
                     if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;

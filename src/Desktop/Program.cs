@@ -80,6 +80,14 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The scripted input of --hold and --mouse, laid over what the devices report.</summary>
+    private static void ApplyScript(DeviceState devices, Options options, long frame)
+    {
+        foreach (var (key, from) in options.HeldKeys)
+            if (frame >= from) devices.SetKey(key, true);
+        devices.MouseDelta += options.MousePerFrame;
+    }
+
     private static int RunWindow(Runtime runtime, string scene, Options options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -129,6 +137,7 @@ public static class Program
                 }
 
                 devices.Read(runtime.Input.Devices);
+                ApplyScript(runtime.Input.Devices, options, runtime.Time.FrameCount);
                 runtime.Step(Raylib.GetFrameTime());
                 runtime.Ui.BuildDrawList();
                 devices.ApplyCursor(runtime.Ui.Cursor);

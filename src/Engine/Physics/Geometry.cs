@@ -201,6 +201,32 @@ internal static class Geometry
         return true;
     }
 
+    /// <summary>Whether a ray comes within reach of an axis-aligned box (grown by a margin); a cheap first test.</summary>
+    public static bool RayNearBounds(Vector3 o, Vector3 invD, Bounds b, float margin, float maxT)
+    {
+        var enter = 0f;
+        var exit = maxT;
+        for (var i = 0; i < 3; i++)
+        {
+            var lo = b.Min[i] - margin;
+            var hi = b.Max[i] + margin;
+            var inv = invD[i];
+            if (float.IsInfinity(inv))
+            {
+                // Parallel to this slab: inside it all along or never.
+                if (o[i] < lo || o[i] > hi) return false;
+                continue;
+            }
+            var t1 = (lo - o[i]) * inv;
+            var t2 = (hi - o[i]) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) enter = t1;
+            if (t2 < exit) exit = t2;
+            if (enter > exit) return false;
+        }
+        return true;
+    }
+
     /// <summary>Entry of a ray (unit direction) into a sphere, from outside.</summary>
     public static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, out float t)
     {
@@ -288,14 +314,25 @@ internal static class Geometry
         var h = s.Half;
         t = 0f;
         if (DistanceSquaredPointBox(lo, h) <= radius * radius) return false;
+        // Most casts enter the grown box through a face region, where the box grown on every axis is exact.
+        if (!RayBox(lo, ld, h + new Vector3(radius), maxT, out var tFace, out _)) return false;
+        var entry = lo + ld * tFace;
+        var outside = (MathF.Abs(entry.X) > h.X ? 1 : 0) + (MathF.Abs(entry.Y) > h.Y ? 1 : 0) + (MathF.Abs(entry.Z) > h.Z ? 1 : 0);
         var best = maxT;
         var found = false;
+        if (outside <= 1)
+        {
+            best = tFace;
+            found = true;
+        }
+        else
         for (var i = 0; i < 3; i++)
         {
             var grown = h;
             grown[i] += radius;
             if (RayBox(lo, ld, grown, best, out var tt, out _)) { best = tt; found = true; }
         }
+        if (outside > 1)
         for (var axis = 0; axis < 3; axis++)
         {
             var u = (axis + 1) % 3;

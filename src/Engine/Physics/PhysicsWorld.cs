@@ -208,28 +208,43 @@ public sealed class PhysicsWorld
         var tdX = sx != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
         var tdY = sy != 0 ? cs / MathF.Abs(d.Y) : float.PositiveInfinity;
         var tdZ = sz != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        var tCell = tEnter;
         while (true)
         {
-            for (var x = ix - pad; x <= ix + pad; x++)
-            for (var y = iy - pad; y <= iy + pad; y++)
-            for (var z = iz - pad; z <= iz + pad; z++)
-            {
-                var list = _grid.At(x, y, z);
-                if (list == null) continue;
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.Stamp == stamp) continue;
-                    c.Stamp = stamp;
-                    v.Test(c);
-                }
-            }
             var tNext = MathF.Min(tMaxX, MathF.Min(tMaxY, tMaxZ));
+            if (pad == 0) VisitCell(ref v, ix, iy, iz, stamp);
+            else
+            {
+                // The swept sphere's box over this stretch of the ray; mostly within the centre's own cell.
+                var p0 = o + d * tCell;
+                var p1 = o + d * MathF.Min(tNext, tExit);
+                var r = new Vector3(radius);
+                var lo = Vector3.Min(p0, p1) - r;
+                var hi = Vector3.Max(p0, p1) + r;
+                for (var x = SpatialGrid.Cell(lo.X); x <= SpatialGrid.Cell(hi.X); x++)
+                for (var y = SpatialGrid.Cell(lo.Y); y <= SpatialGrid.Cell(hi.Y); y++)
+                for (var z = SpatialGrid.Cell(lo.Z); z <= SpatialGrid.Cell(hi.Z); z++)
+                    VisitCell(ref v, x, y, z, stamp);
+            }
+            tCell = tNext;
             if (v.Reach <= tNext || tNext > tExit) return;
             if (tMaxX <= tMaxY && tMaxX <= tMaxZ) { ix += sx; tMaxX += tdX; }
             else if (tMaxY <= tMaxZ) { iy += sy; tMaxY += tdY; }
             else { iz += sz; tMaxZ += tdZ; }
             if (ix < lx || ix > hx || iy < ly || iy > hy || iz < lz || iz > hz) return;
+        }
+    }
+
+    private void VisitCell<T>(ref T v, int x, int y, int z, int stamp) where T : struct, IRayVisitor
+    {
+        var list = _grid.At(x, y, z);
+        if (list == null) return;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Stamp == stamp) continue;
+            c.Stamp = stamp;
+            v.Test(c);
         }
     }
 
@@ -269,9 +284,12 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    // Infinite components (a zero direction axis) keep the slab test of the bounds exact.
+    private static Vector3 Inverse(Vector3 d) => new(1f / d.X, 1f / d.Y, 1f / d.Z);
+
     private struct NearestRay : IRayVisitor
     {
-        public Vector3 Origin, Dir;
+        public Vector3 Origin, Dir, InvDir;
         public float Best;
         public LayerMask Mask;
         public bool Triggers;
@@ -280,7 +298,7 @@ public sealed class PhysicsWorld
 
         public void Test(Collider c)
         {
-            if (!Accept(c, Mask, Triggers)) return;
+            if (!Accept(c, Mask, Triggers) || !Geometry.RayNearBounds(Origin, InvDir, c.Shape.Bounds, 0f, Best)) return;
             if (!Geometry.Ray(c.Shape, Origin, Dir, Best, out var t, out var n)) return;
             if (Hit.Collider != null && t >= Best) return;
             Best = t;
@@ -290,7 +308,7 @@ public sealed class PhysicsWorld
 
     private struct AllRay : IRayVisitor
     {
-        public Vector3 Origin, Dir;
+        public Vector3 Origin, Dir, InvDir;
         public float Max;
         public LayerMask Mask;
         public bool Triggers;
@@ -299,7 +317,7 @@ public sealed class PhysicsWorld
 
         public readonly void Test(Collider c)
         {
-            if (!Accept(c, Mask, Triggers)) return;
+            if (!Accept(c, Mask, Triggers) || !Geometry.RayNearBounds(Origin, InvDir, c.Shape.Bounds, 0f, Max)) return;
             if (!Geometry.Ray(c.Shape, Origin, Dir, Max, out var t, out var n)) return;
             Hits.Add(new RaycastHit { Collider = c, Point = Origin + Dir * t, Normal = n, Distance = t });
         }
@@ -307,7 +325,7 @@ public sealed class PhysicsWorld
 
     private struct NearestSphere : IRayVisitor
     {
-        public Vector3 Origin, Dir;
+        public Vector3 Origin, Dir, InvDir;
         public float Radius, Best;
         public LayerMask Mask;
         public bool Triggers;
@@ -316,7 +334,7 @@ public sealed class PhysicsWorld
 
         public void Test(Collider c)
         {
-            if (!Accept(c, Mask, Triggers)) return;
+            if (!Accept(c, Mask, Triggers) || !Geometry.RayNearBounds(Origin, InvDir, c.Shape.Bounds, Radius, Best)) return;
             if (!Geometry.SphereCast(c.Shape, Origin, Dir, Radius, Best, out var t, out var n, out var p)) return;
             if (Hit.Collider != null && t >= Best) return;
             Best = t;
@@ -336,7 +354,7 @@ public sealed class PhysicsWorld
         hit = default;
         if (!NormalizeRay(ref direction, maxDistance)) return false;
         SyncDirty();
-        var v = new NearestRay { Origin = origin, Dir = direction, Best = maxDistance, Mask = mask, Triggers = HitsTriggers(triggers) };
+        var v = new NearestRay { Origin = origin, Dir = direction, InvDir = Inverse(direction), Best = maxDistance, Mask = mask, Triggers = HitsTriggers(triggers) };
         Traverse(ref v, origin, direction, maxDistance, 0f);
         if (v.Hit.Collider == null) return false;
         hit = v.Hit;
@@ -354,7 +372,7 @@ public sealed class PhysicsWorld
         if (results.Length == 0 || !NormalizeRay(ref direction, maxDistance)) return 0;
         SyncDirty();
         _hits.Clear();
-        var v = new AllRay { Origin = origin, Dir = direction, Max = maxDistance, Mask = mask, Triggers = HitsTriggers(triggers), Hits = _hits };
+        var v = new AllRay { Origin = origin, Dir = direction, InvDir = Inverse(direction), Max = maxDistance, Mask = mask, Triggers = HitsTriggers(triggers), Hits = _hits };
         Traverse(ref v, origin, direction, maxDistance, 0f);
         // Insertion into the caller's buffer keeps the nearest ones when there are more hits than room.
         var n = 0;
@@ -383,7 +401,7 @@ public sealed class PhysicsWorld
         SyncDirty();
         var v = new NearestSphere
         {
-            Origin = origin, Dir = direction, Radius = radius, Best = maxDistance, Mask = mask, Triggers = HitsTriggers(triggers),
+            Origin = origin, Dir = direction, InvDir = Inverse(direction), Radius = radius, Best = maxDistance, Mask = mask, Triggers = HitsTriggers(triggers),
         };
         Traverse(ref v, origin, direction, maxDistance, radius);
         if (v.Hit.Collider == null) return false;
@@ -458,11 +476,12 @@ public sealed class PhysicsWorld
         for (var m = 0; m < _movers.Count; m++)
         {
             var mover = _movers[m];
+            if (mover.Object.DestroyQueued) continue;
             Gather(mover.Shape.Bounds, _pairCandidates);
             for (var i = 0; i < _pairCandidates.Count; i++)
             {
                 var other = _pairCandidates[i];
-                if (other == mover || other.Object == mover.Object) continue;
+                if (other == mover || other.Object == mover.Object || other.Object.DestroyQueued) continue;
                 if (!mover.IsTrigger && !other.IsTrigger) continue;
                 if (!Geometry.Overlap(mover.Shape, other.Shape)) continue;
                 Touch(mover, other, step);
@@ -475,6 +494,12 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _pairList.Count; i++)
         {
             var p = _pairList[i];
+            if (p.A.Object.DestroyQueued || p.B.Object.DestroyQueued)
+            {
+                // Going at the end of the frame: already as good as switched off.
+                Release(p);
+                continue;
+            }
             if (p.Seen != step)
             {
                 _events.Add(new TriggerEvent(TriggerKind.Exit, p.A, p.B, p.IdA, p.IdB));

@@ -22,15 +22,7 @@ public sealed class AudioManager : Component
 
     protected override void OnCreate()
     {
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-            Object.KeepAcrossLoads();
-        }
-        else
-        {
-            Object.Destroy();
-        }
+        PersistentSingleton.Claim(ref instance, this);
     }
 
     protected override void OnFirstFrame() => MusicOriginalChaseVolume = Music_Chase?.Volume ?? 1f;

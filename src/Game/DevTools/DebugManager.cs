@@ -3,18 +3,18 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The developer panel, where a scene holds one. The monsters read its no-kill flag; the scene sets it.
+/// The developer panel, present only where a scene holds one. For now it carries what the rest of the
+/// game reads of it: that it exists, and the no-kill flag the scene sets on it.
 /// </summary>
-public sealed partial class DebugManager : Component
+public sealed class DebugManager : Component
 {
     public static DebugManager? instance;
 
-    /// <summary>While set, a monster's touch does not kill the player.</summary>
+    /// <summary>While set on a panel that exists, monster contact does not kill.</summary>
     public bool Debug_DontKillPlayer;
 
     protected override void OnCreate() => instance = this;
 
-    /// <summary>The panel of this running game, if its scene holds one.</summary>
-    public static DebugManager? Present(Runtime runtime) =>
-        instance is { IsDestroyed: false } d && d.Object.Runtime == runtime ? d : null;
+    /// <summary>A panel exists in the running scene.</summary>
+    public static bool Exists => instance != null && !instance.IsDestroyed;
 }

@@ -17,15 +17,7 @@ public sealed class FadeManager : Component
 
     protected override void OnCreate()
     {
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-            Object.KeepAcrossLoads();
-        }
-        else
-        {
-            Object.Destroy();
-        }
+        PersistentSingleton.Claim(ref instance, this);
         FadeNoirImage = FadeNoir?.GetComponent<UiImage>();
     }
 

@@ -42,7 +42,6 @@ public sealed partial class GameManager : Component
     partial void OnStartSequenceEnded();
     partial void ApplyReceivedGiftCount(int count);
     partial void ShowPauseButton();
-    partial void HasDebugPanel(ref bool present);
 
     private IEnumerator StartGame()
     {
@@ -69,9 +68,7 @@ public sealed partial class GameManager : Component
                 break;
             case GameState.None:
                 ResetDictionaryGiftReceived();
-                var debugPanel = false;
-                HasDebugPanel(ref debugPanel);
-                if (!debugPanel) TeleportToStart();
+                if (!DebugManager.Exists) TeleportToStart();
                 yield return null;
                 break;
         }

@@ -47,6 +47,8 @@ public sealed class Hud
         hud.LookTouchpad = pad.AddComponent<TouchPad>();
         var chairPad = Ui.Rect("TouchPadLook_InChair", touch.Transform, new(0.5f, 0.45f), new(1600, 800));
         hud.TouchPadLook_InChair = chairPad.AddComponent<TouchPad>();
+        // Only a chair switches it on; otherwise it would take the drags meant for the look pad.
+        chairPad.SetActive(false);
         hud.Button_Sprint = TouchButtonAt(touch.Transform, "Button_Sprint", "RUN", new(0.8f, 0.82f));
         hud.Button_Crouch = TouchButtonAt(touch.Transform, "Button_Crouch", "CROUCH", new(0.92f, 0.7f));
         hud.Button_Interact = TouchButtonAt(touch.Transform, "Button_Interact", "USE", new(0.92f, 0.88f));

@@ -33,6 +33,19 @@ public class ControllerTests
     }
 
     [Fact]
+    public void Crosses_a_floor_of_tiles_with_hairline_seams_at_full_speed()
+    {
+        var (host, walker, cc) = Scene(new Vector3(0.5f, 0.01f, 0.2f));
+        for (var i = 0; i < 20; i++)
+        for (var j = -2; j <= 2; j++)
+            Build.Box($"tile{i},{j}", new Vector3(i, -0.5f + i % 2 * 0.0005f, j), Vector3.One, Build.Yaw(i % 3 * 0.01f));
+        walker.Speed = new Vector3(3.6f, 0, 0.3f);
+        host.RunFrames(300);
+        Assertions.Near(new Vector3(18.5f, 0.01f, 1.7f), Feet(cc), 0.02f);
+        Assert.All(walker.Grounded, Assert.True);
+    }
+
+    [Fact]
     public void Diagonal_walk_into_a_wall_keeps_the_part_along_it()
     {
         var (host, walker, cc) = Scene(new Vector3(0, 0.01f, 0));
@@ -85,14 +98,15 @@ public class ControllerTests
     }
 
     [Theory]
-    [InlineData(30f, true)]
-    [InlineData(60f, false)]
-    public void Walks_up_slopes_within_the_limit_and_not_steeper_ones(float degrees, bool climbs)
+    [InlineData(30f, 1.5f, true)]
+    [InlineData(60f, 1.5f, false)]
+    [InlineData(60f, 6f, false)]
+    public void Walks_up_slopes_within_the_limit_and_not_steeper_ones(float degrees, float speed, bool climbs)
     {
-        var (host, walker, cc) = Scene(new Vector3(-2, 0.01f, 0));
+        var (host, walker, cc) = Scene(new Vector3(-2 * speed / 1.5f, 0.01f, 0));
         Build.Floor();
         Ramp(degrees);
-        walker.Speed = new Vector3(1.5f, 0, 0);
+        walker.Speed = new Vector3(speed, 0, 0);
         host.RunFrames(180);
         var p = Feet(cc);
         if (climbs)
@@ -105,6 +119,7 @@ public class ControllerTests
         else
         {
             Assert.InRange(p.Y, 0f, 0.03f);
+            Assert.InRange(walker.HighestFeet, 0f, 0.03f); // not even a little way up between frames
             Assert.InRange(p.X, -0.5f, 0f);
             Assert.True(cc.IsGrounded);
         }
@@ -119,6 +134,10 @@ public class ControllerTests
         Ramp(60f);
         host.RunFrames(30);
         Assert.False(cc.IsGrounded);
+        // Pushing into the steep face while off the ground does not lift the body up it.
+        var y = Feet(cc).Y;
+        Assert.Equal(CollisionFlags.Below, cc.Move(new Vector3(0.3f, 0, 0))); // touched low on the capsule
+        Assert.True(Feet(cc).Y <= y + 1e-4f, "pushed up the steep face");
         host.RunFrames(120);
         Assert.True(cc.IsGrounded);
         Assert.InRange(Feet(cc).Y, 0f, 0.03f);

@@ -52,6 +52,7 @@ internal sealed class Walker : Component
     public float FallSpeed;
     public CharacterController Body = null!;
     public readonly List<bool> Grounded = new();
+    public float HighestFeet = float.NegativeInfinity;
 
     protected override void OnCreate() => Body = GetComponent<CharacterController>()!;
 
@@ -63,6 +64,7 @@ internal sealed class Walker : Component
         FallSpeed += -9.81f * dt;
         Body.Move(new Vector3(0f, FallSpeed * dt, 0f));
         Grounded.Add(Body.IsGrounded);
+        HighestFeet = MathF.Max(HighestFeet, Transform.Position.Y);
     }
 }
 

@@ -175,6 +175,19 @@ public class QueryTests
         Assert.Equal(expected, string.Join(" ", names));
     }
 
+    [Theory]
+    [InlineData(1.1f, false)] // clear of the edge, though no face of either box separates them
+    [InlineData(0.95f, true)]
+    public void Box_overlap_tells_a_rod_skew_to_a_cube_edge_from_one_crossing_it(float at, bool overlaps)
+    {
+        _ = new Runtime();
+        Build.Box("cube", Vector3.Zero, new Vector3(2, 2, 2));
+        var rod = MathUtil.LookRotation(new Vector3(1, -1, 1), Vector3.UnitY);
+        Span<Collider> found = new Collider[2];
+        var n = Physics.OverlapBox(new Vector3(at, at, 0), new Vector3(0.02f, 0.02f, 4f), rod, found, All);
+        Assert.Equal(overlaps ? 1 : 0, n);
+    }
+
     [Fact]
     public void Overlap_writes_no_more_than_the_buffer_holds()
     {
@@ -240,9 +253,11 @@ public class QueryTests
     }
 
     [Theory]
-    [InlineData(1f, -1f, 0.7f)]
-    [InlineData(-1f, -1f, -0.4f)]
-    [InlineData(0.3f, -1f, -1f)]
+    // Shallow rays skim over the field for tens of cells before they come down on the target.
+    [InlineData(1f, -0.05f, 0.7f)]
+    [InlineData(-1f, -0.05f, -0.4f)]
+    [InlineData(0.3f, -0.04f, -1f)]
+    [InlineData(-0.2f, -0.05f, 1f)]
     [InlineData(0f, -1f, 0f)]
     public void Long_rays_across_a_field_of_three_thousand_colliders_find_the_one_on_their_path(float dx, float dy, float dz)
     {
@@ -264,6 +279,10 @@ public class QueryTests
         Assert.Equal(length, hit.Distance, 2);
         Assert.True(Physics.SphereCast(origin - dir * 0.3f, 0.2f, dir, out hit, 1000f, All));
         Assert.Same(target, hit.Collider);
+        // A fat sphere running in the next cell over grazes the edge of the first box of a row.
+        Assert.True(Physics.SphereCast(new Vector3(-5, 0, 16.2f), 1f, Vector3.UnitX, out hit, 1000f, All));
+        Assert.Equal("b0,5", hit.Collider.Name);
+        Assert.Equal(5f - 0.25f - MathF.Sqrt(1f - 0.95f * 0.95f), hit.Distance, 3);
         // Straight down between the boxes reaches the big ground.
         Assert.True(Physics.Raycast(new Vector3(1.5f, 5, 1.5f), -Vector3.UnitY, out hit, 100f, All));
         Assert.Same(ground, hit.Collider);
@@ -271,6 +290,44 @@ public class QueryTests
         Span<RaycastHit> row = new RaycastHit[64];
         Assert.Equal(55, Physics.RaycastAll(new Vector3(-5, 0, 60), Vector3.UnitX, 500f, row, All));
         for (var i = 0; i < 55; i++) Assert.Equal($"b{i},20", row[i].Collider.Name);
+    }
+
+    [Theory]
+    [InlineData(-3f, 0.2f, -2f, 1f, 0f, 0.37f)]
+    [InlineData(60f, 0.1f, 58f, -1f, 0.003f, -0.83f)]
+    [InlineData(12.3f, 0.3f, -4f, 0.21f, 0f, 1f)]
+    [InlineData(-2f, 1.2f, -2f, 0.7f, -0.018f, 0.6f)]
+    public void RaycastAll_through_a_dense_field_lists_every_box_a_plain_slab_test_finds(
+        float ox, float oy, float oz, float dx, float dy, float dz)
+    {
+        _ = new Runtime();
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 55; i++)
+        for (var j = 0; j < 55; j++)
+            boxes.Add(Build.Box($"{i},{j}", new Vector3(i, 0, j), new Vector3(0.6f, 0.6f, 0.6f)));
+        var origin = new Vector3(ox, oy, oz);
+        var dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+        var expected = new List<(float t, string name)>();
+        foreach (var b in boxes)
+        {
+            var bounds = b.WorldBounds;
+            float t0 = 0f, t1 = 200f;
+            for (var k = 0; k < 3 && t0 <= t1; k++)
+            {
+                if (MathF.Abs(dir[k]) < 1e-9f) { if (origin[k] < bounds.Min[k] || origin[k] > bounds.Max[k]) t0 = 1e9f; continue; }
+                var a = (bounds.Min[k] - origin[k]) / dir[k];
+                var c = (bounds.Max[k] - origin[k]) / dir[k];
+                t0 = MathF.Max(t0, MathF.Min(a, c));
+                t1 = MathF.Min(t1, MathF.Max(a, c));
+            }
+            if (t0 <= t1) expected.Add((t0, b.Name));
+        }
+        Assert.True(expected.Count > 20);
+        Span<RaycastHit> hits = new RaycastHit[256];
+        var n = Physics.RaycastAll(origin, dir, 200f, hits, All);
+        Assert.Equal(expected.OrderBy(e => e.t).Select(e => e.name), hits[..n].ToArray().Select(h => h.Collider.Name));
+        Assert.True(Physics.Raycast(origin, dir, out var first, 200f, All));
+        Assert.Equal(expected.MinBy(e => e.t).name, first.Collider.Name);
     }
 
     [Fact]

@@ -20,10 +20,11 @@ public sealed class GameFixture
     public static readonly Vector3 UnderCeiling = new(0f, 0.02f, 10f);
     public static readonly Vector3 InWater = new(6f, 0.02f, 0f);
 
-    public GameFixture(Action<GameFixture>? extra = null)
+    public GameFixture(Action<GameFixture>? extra = null, bool touch = false)
     {
         ResetStatics();
         Runtime = GameBoot.CreateRuntime();
+        Runtime.Device.TouchInput = touch;
         Host = new HeadlessHost(Runtime);
         Runtime.Scenes.Register("Fixture", rt =>
         {
@@ -74,6 +75,7 @@ public sealed class GameFixture
         PlayerManager.instance = null;
         PlayerMovement.instance = null;
         MouseLook.instance = null;
+        DebugManager.instance = null;
         Rng.Seed(7);
         Log.Clear();
     }
