@@ -186,7 +186,7 @@ public sealed class Monster : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (DebugManager.Present(Runtime) is { Debug_DontKillPlayer: true }) return;
+        if (DebugManager.Exists && DebugManager.instance!.Debug_DontKillPlayer) return;
         if (other.Object.CompareTag(Tags.Player)) KillPlayer();
         if (other.Object.CompareTag(Tags.WaterShallow)) isWalkingInWater = true;
     }
