@@ -11,19 +11,20 @@ public static class GameScene
         PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
 
-        var level = Blockout.Build(runtime);
-        var site = Blockout.Spots(level.Transform);
+        Blockout.Build(runtime);
+        var site = BlockoutSpots.Place();
         var hud = Hud.Build();
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
-        var flow = new SceneObject("GameManager");
-        flow.AddComponent<AudioSource>();
-        flow.AddComponent<GameManager>(g =>
+        var flowObject = new SceneObject("GameManager");
+        flowObject.AddComponent<AudioSource>();
+        var flow = flowObject.AddComponent<GameManager>(g =>
         {
             g.Player = rig.Root;
             g.StartSpawn = site.StartSpawn;
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
         });
+        GiftsAndDeath.Build(runtime, site.Places, rig, hud, flow);
     }
 }

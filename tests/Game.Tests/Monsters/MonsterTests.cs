@@ -27,7 +27,7 @@ public class MonsterTests
         w.Footstep(sprint, crouch);
         w.Host.Frame();
         Assert.Equal(alerts, w.Monster.IsAlerted);
-        Assert.Equal(alerts ? 1 : 0, w.Flow.NumAlertedMonster);
+        Assert.Equal(alerts ? 1 : 0, w.Flow.AlertedMonsterCount);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class MonsterTests
         // The alert answered the first step only: the count holds one monster, once.
         Assert.True(w.Monster.IsAlerted);
         Assert.False(deaf.IsAlerted);
-        Assert.Equal(1, w.Flow.NumAlertedMonster);
+        Assert.Equal(1, w.Flow.AlertedMonsterCount);
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public class MonsterTests
             case "water": w.Agent().Teleport(wet); break;
         }
         w.Host.RunFrames(2);
-        Assert.Equal(kills, w.Flow.PlayerIsDead);
+        Assert.Equal(kills, w.Flow.IsPlayerDead);
         Assert.Equal(inWater, w.Monster.IsWalkingInWater);
     }
 
@@ -112,7 +112,7 @@ public class MonsterTests
         w.Agent(1).Teleport(w.Game.Rig.Root.Transform.Position + new Vector3(0.2f, 0f, 0f));
         w.Host.RunFrames(2);
         Assert.Equal(1, deaths);
-        Assert.True(w.Flow.PlayerIsDead);
+        Assert.True(w.Flow.IsPlayerDead);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class MonsterTests
         var m = w.Monster;
         m.StartBehavior();
         m.BecomeAlerted();
-        Assert.Equal(1, w.Flow.NumAlertedMonster);
+        Assert.Equal(1, w.Flow.AlertedMonsterCount);
         Assert.True(AudioManager.instance!.Music_Chase!.IsPlaying);
 
         w.Agent().SetDestination(MonsterAt + new Vector3(5f, 0f, 0f));
@@ -130,7 +130,7 @@ public class MonsterTests
         Assert.NotEqual(MonsterAt, m.Transform.Position);
         m.StopBehavior();
         Assert.False(m.IsAlerted);
-        Assert.Equal(0, w.Flow.NumAlertedMonster);
+        Assert.Equal(0, w.Flow.AlertedMonsterCount);
         Assert.Equal(MonsterAt, m.Transform.Position);
         Assert.Equal(0f, m.Animator!.GetFloat("Speed"));
         Assert.False(m.Tree!.Enabled);
@@ -150,7 +150,7 @@ public class MonsterTests
         m.StopBehavior();
         Assert.Equal(MonsterAt, m.Transform.Position);
         Assert.Equal(0f, m.Animator.GetFloat("Speed"));
-        Assert.Equal(0, w.Flow.NumAlertedMonster);
+        Assert.Equal(0, w.Flow.AlertedMonsterCount);
         Assert.Equal(1, w.Agent().Teleports);
     }
 
@@ -211,12 +211,12 @@ public class MonsterTests
         m.StartBehavior();
         m.BecomeAlerted();
         m.BecomeAlerted();
-        Assert.Equal(2, w.Flow.NumAlertedMonster);
+        Assert.Equal(2, w.Flow.AlertedMonsterCount);
         m.CancelAlerted();
-        Assert.Equal(1, w.Flow.NumAlertedMonster);
+        Assert.Equal(1, w.Flow.AlertedMonsterCount);
         Assert.True(AudioManager.instance!.Music_Chase!.IsPlaying);
         m.CancelAlerted();
-        Assert.Equal(0, w.Flow.NumAlertedMonster);
+        Assert.Equal(0, w.Flow.AlertedMonsterCount);
         // The chase music fades over 2 s, then stops.
         w.Host.RunSeconds(2.1f);
         Assert.False(AudioManager.instance.Music_Chase.IsPlaying);
@@ -270,7 +270,7 @@ public class MonsterTests
         Assert.False(m.GetComponent<Collider>()!.Enabled);
         Assert.Equal(0f, m.Animator!.GetFloat("Speed"));
         Assert.True(m.IsAlerted);
-        Assert.Equal(1, w.Flow.NumAlertedMonster);
+        Assert.Equal(1, w.Flow.AlertedMonsterCount);
         Assert.Equal(1, w.Subscriptions(m));
 
         // No grunt or roar loop survives: after the growl the voice stays silent.

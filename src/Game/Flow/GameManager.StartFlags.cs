@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>What the game scene's first frame sets besides the start sequence: run flags and hidden screens.</summary>
+public sealed partial class GameManager
+{
+    public SceneObject? EndGameUI, EndGame_Buttons;
+
+    private bool Admob_CanShowInterstitial_Pause;
+    private bool InAppReviewPopupAlreadyShown;
+
+    /// <summary>Whether the pause menu may show an interstitial of its own.</summary>
+    public bool Get_Admob_CanShowInterstitial_Pause() => Admob_CanShowInterstitial_Pause;
+
+    /// <summary>The store has been asked for a review on this install already.</summary>
+    public bool HasShownInAppReviewPopup => InAppReviewPopupAlreadyShown;
+
+    partial void FirstFrameFlags()
+    {
+        Admob_CanShowInterstitial_Pause = true;
+        InAppReviewPopupAlreadyShown = SaveFile.Default.Load("InAppReviewPopupAlreadyShown", false);
+    }
+
+    partial void FirstFrameScreens()
+    {
+        EndGameUI?.SetActive(false);
+        EndGame_Buttons?.SetActive(false);
+        GameOverScreen?.SetActive(false);
+    }
+}

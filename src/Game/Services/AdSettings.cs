@@ -1,0 +1,75 @@
+using System.Globalization;
+using Engine;
+
+namespace Game.Services;
+
+/// <summary>
+/// The ad network's configuration: its application and ad-unit identifiers and the local stand-in's
+/// timings. Read from a plain "key = value" settings file shipped beside the game ("ads.settings"),
+/// so that no identifier lives in code. Lines starting with '#' are comments.
+/// </summary>
+public sealed class AdSettings
+{
+    public const string FileName = "ads.settings";
+
+    public string AppId { get; init; } = "";
+    public string InterstitialUnitId { get; init; } = "";
+    /// <summary>Real seconds after start-up, and after each interstitial closes, until the next one is ready.</summary>
+    public float InterstitialLoadSeconds { get; init; } = 1f;
+    /// <summary>Real seconds after which a shown interstitial closes by itself.</summary>
+    public float InterstitialCloseAfterSeconds { get; init; } = 5f;
+
+    public bool HasInterstitialUnit => InterstitialUnitId.Length > 0;
+
+    /// <summary>The settings file beside the game, or empty settings (no ads) when it is missing or unreadable.</summary>
+    public static AdSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
+
+    public static AdSettings Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"No ad settings at '{path}' ({e.Message}); ads stay off.");
+            return new AdSettings();
+        }
+        return Parse(text, path);
+    }
+
+    public static AdSettings Parse(string text, string source = "ad settings")
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var eq = line.IndexOf('=');
+            if (eq <= 0)
+            {
+                Log.Warn($"{source}, line {lineNumber}: '{line}' is not 'key = value'; skipped.");
+                continue;
+            }
+            values[line[..eq].Trim()] = line[(eq + 1)..].Trim();
+        }
+        string Text(string key) => values.TryGetValue(key, out var v) ? v : "";
+        float Seconds(string key, float fallback)
+        {
+            if (!values.TryGetValue(key, out var v)) return fallback;
+            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f) return s;
+            Log.Warn($"{source}: '{key}' wants seconds, not '{v}'; using {fallback}.");
+            return fallback;
+        }
+        return new AdSettings
+        {
+            AppId = Text("AppId"),
+            InterstitialUnitId = Text("InterstitialUnitId"),
+            InterstitialLoadSeconds = Seconds("InterstitialLoadSeconds", 1f),
+            InterstitialCloseAfterSeconds = Seconds("InterstitialCloseAfterSeconds", 5f),
+        };
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+using Game.Scenes;
+using Game.Services;
+
+namespace Game.Tests.Gifts;
+
+/// <summary>
+/// The real game scene on a headless host, started as a run from the menu would start it, with the
+/// save folder in a scratch directory and a bare "Menu" scene to quit to.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly string _saveDir;
+
+    public GameRun(Action? beforeLoad = null, float frameSeconds = 1f / 60f)
+    {
+        _saveDir = Path.Combine(Path.GetTempPath(), "gifts-tests-" + Guid.NewGuid().ToString("N"));
+        SaveFile.DirectoryOverride = _saveDir;
+        // Persistent managers of an earlier test's runtime must not stand in for this one's.
+        AudioManager.instance = null;
+        FadeManager.instance = null;
+        Runtime = GameBoot.CreateRuntime();
+        Runtime.Scenes.Register(SceneCatalog.Menu, _ => new SceneObject("MenuStandIn"));
+        Host = new HeadlessHost(Runtime, frameSeconds);
+        GlobalVariablesManager.CurrentGameState = GameState.Menu;
+        beforeLoad?.Invoke();
+        Runtime.Scenes.LoadNow(SceneCatalog.Game);
+        // The start sequence frees the player on the second frame.
+        Host.RunUntil(() => GlobalVariablesManager.CurrentGameState == GameState.InGame && PlayerMovement.instance!.canMove, 10, "run started");
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+
+    public GameManager Flow => GameManager.instance!;
+    public GiftBox_Receptacle Receptacle => GiftBox_Receptacle.instance!;
+    public SimpleInteractManager Hand => SimpleInteractManager.instance!;
+    public AdNetwork Ads => AdNetwork.Of(Runtime);
+    public double Now => Runtime.Time.Now;
+
+    public PresentSpecial Gift(PresentSpecialLocation where) =>
+        Runtime.Objects.All.First(o => o.Name == "PresentSpecial_" + where && !o.IsDestroyed).GetComponent<PresentSpecial>()!;
+
+    public SceneObject Named(string name) =>
+        Runtime.Objects.All.First(o => o.Name == name && !o.IsDestroyed);
+
+    public Animator DoorAnimator => Named("ReceptacleDoor").GetComponent<Animator>()!;
+    public Transform Camera => PlayerRigCamera();
+
+    private Transform PlayerRigCamera() => Named("PlayerVirtualCam").Transform;
+
+    /// <summary>Places the player a horizontal distance in front of a point and turns the view onto it.</summary>
+    public void LookAtFrom(Vector3 target, Vector3 fromDirection, float distance)
+    {
+        var flat = Vector3.Normalize(new Vector3(fromDirection.X, 0f, fromDirection.Z));
+        var foot = new Vector3(target.X, 0f, target.Z) + flat * distance;
+        var yaw = MathF.Atan2(-flat.X, -flat.Z) * MathUtil.Rad2Deg;
+        Flow.TeleportPlayerToPositionAndRotation(foot, MathUtil.FromEulerDegrees(0f, yaw, 0f));
+        Host.Frame();
+        AimAt(target);
+    }
+
+    /// <summary>Turns the player and the camera's pitch so that the view's centre falls on the point.</summary>
+    public void AimAt(Vector3 target)
+    {
+        var eye = Camera.Position;
+        var d = target - eye;
+        var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
+        PlayerManager.instance!.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        Camera.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+        MouseLook.instance!.SetPlayerHeadMovement(MouseLook.instance.canLook);
+        Host.Frame();
+    }
+
+    /// <summary>Presses and lets go of the interact key, a frame each.</summary>
+    public void PressInteract()
+    {
+        Host.Press(Key.E);
+        Host.Frame();
+        Host.Release(Key.E);
+        Host.Frame();
+    }
+
+    /// <summary>Walks up to a gift and takes it.</summary>
+    public void Take(PresentSpecialLocation where)
+    {
+        var gift = Gift(where);
+        LookAtFrom(gift.Transform.Position, -Vector3.UnitZ, 0.45f);
+        Assert.Same(gift, Hand.ItemInReach);
+        PressInteract();
+    }
+
+    /// <summary>Steps up to the receptacle's front and uses it.</summary>
+    public void UseReceptacle()
+    {
+        var r = Receptacle.Transform;
+        LookAtFrom(r.Position + new Vector3(0f, 1f, 0f) - r.Forward * 0.45f, -r.Forward, 0.5f);
+        Assert.Same(Receptacle, Hand.ItemInReach);
+        PressInteract();
+    }
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public void Dispose()
+    {
+        SaveFile.DirectoryOverride = null;
+        try { Directory.Delete(_saveDir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+}
