@@ -13,6 +13,8 @@ public sealed class Options
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>A scripted moment of the game scene to play out (developer aid for screenshots).</summary>
+    public string? Stage { get; private set; }
     public bool Touch { get; private set; }
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }
@@ -32,6 +34,7 @@ public sealed class Options
           --scene NAME       open this scene instead of the default one
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG picture
+          --stage NAME       play out a scripted moment of the game scene and hold it
           --touch            use the on-screen touch controls
           --headless         run without a window on a fixed 1/60 s clock, as fast as possible,
                              until --frames N are done or Ctrl+C
@@ -71,7 +74,7 @@ public sealed class Options
                 case "--bench":
                     options.Bench = true;
                     break;
-                case "--scene" or "--frames" or "--screenshot" or "--hold" or "--mouse":
+                case "--scene" or "--frames" or "--screenshot" or "--stage" or "--hold" or "--mouse":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -120,6 +123,7 @@ public sealed class Options
                     }
                     if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
+                    else if (arg == "--stage") options.Stage = value;
                     else
                     {
                         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)

@@ -39,6 +39,11 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        if (options.Stage != null && !Game.DevTools.Stages.Exists(options.Stage))
+        {
+            Console.Error.WriteLine($"Unknown stage '{options.Stage}'. Known stages: {string.Join(", ", Game.DevTools.Stages.Names)}");
+            return 2;
+        }
         runtime.Device.TouchInput = options.Touch;
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
@@ -115,7 +120,9 @@ public static class Program
 
         try
         {
+            if (options.Stage != null) Game.DevTools.Stages.Prepare(options.Stage);
             runtime.Scenes.LoadNow(scene);
+            if (options.Stage != null) Game.DevTools.Stages.Start(runtime, options.Stage);
             while (true)
             {
                 // Once asked to close, one more frame is drawn so it can be saved.

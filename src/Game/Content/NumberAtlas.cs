@@ -4,8 +4,8 @@ namespace Game.Content;
 
 /// <summary>
 /// The receptacle's number display: a 4 x 4 atlas whose cell n, counted in reading order from the top
-/// left, shows the number n for 0 to 10 as glowing segments on a dark screen. The picture is stored
-/// bottom row first, so that texture coordinates have their origin at the bottom left.
+/// left, shows the number n for 0 to 10 as glowing segments on a dark screen. Its first row is its
+/// top, which texture coordinates (origin at the bottom left) reach at v = 1.
 /// </summary>
 public static class NumberAtlas
 {
@@ -57,7 +57,7 @@ public static class NumberAtlas
                 var r = inCell ? 10 + v * 245 : 4;
                 var g = inCell ? 16 + v * 170 : 4;
                 var b = inCell ? 12 + v * 60 : 5;
-                tex.SetPixel(x, Size - 1 - y, (byte)r, (byte)g, (byte)b);
+                tex.SetPixel(x, y, (byte)r, (byte)g, (byte)b);
             }
         return tex;
     }

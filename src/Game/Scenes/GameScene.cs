@@ -11,8 +11,9 @@ public static class GameScene
         PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
 
-        Blockout.Build(runtime);
-        var site = BlockoutSpots.Place();
+        var level = Blockout.Build(runtime);
+        var site = Blockout.Spots(level.Transform);
+        var places = BlockoutGiftPlaces.Place(level.Transform);
         var hud = Hud.Build();
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
@@ -25,6 +26,6 @@ public static class GameScene
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
         });
-        GiftsAndDeath.Build(runtime, site.Places, rig, hud, flow);
+        GiftsAndDeath.Build(runtime, places, rig, hud, flow);
     }
 }

@@ -164,6 +164,9 @@ public static class GiftsAndDeath
             c.Center = new Vector3(0f, h / 2f + 0.05f, 0f);
             c.Size = new Vector3(w + 0.1f, h + 0.1f, d + 0.1f);
             c.IsTrigger = true;
+            // Out of reach until the first frame's door check arms it, a second into the scene; it
+            // stays so when that check finds four gifts already in after a restart.
+            c.Enabled = false;
         });
 
         var shell = new SceneObject(ReceptacleAnimations.ShellPath, root.Transform);

@@ -13,21 +13,26 @@ internal sealed class GameRun : IDisposable
 {
     private readonly string _saveDir;
 
-    public GameRun(Action? beforeLoad = null, float frameSeconds = 1f / 60f)
+    /// <param name="settle">Also let the scene's first second pass, after which the receptacle's start-up check is done.</param>
+    public GameRun(Action? beforeLoad = null, bool settle = true)
     {
         _saveDir = Path.Combine(Path.GetTempPath(), "gifts-tests-" + Guid.NewGuid().ToString("N"));
         SaveFile.DirectoryOverride = _saveDir;
-        // Persistent managers of an earlier test's runtime must not stand in for this one's.
-        AudioManager.instance = null;
-        FadeManager.instance = null;
+        // Singletons of an earlier test's runtime must not stand in for this one's.
+        Fixtures.GameFixture.ResetStatics();
+        SimpleInteractManager.instance = null;
+        GiftBox_Receptacle.instance = null;
+        CamFXManager.instance = null;
+        TimelineCinematicManager.instance = null;
         Runtime = GameBoot.CreateRuntime();
         Runtime.Scenes.Register(SceneCatalog.Menu, _ => new SceneObject("MenuStandIn"));
-        Host = new HeadlessHost(Runtime, frameSeconds);
+        Host = new HeadlessHost(Runtime);
         GlobalVariablesManager.CurrentGameState = GameState.Menu;
         beforeLoad?.Invoke();
         Runtime.Scenes.LoadNow(SceneCatalog.Game);
         // The start sequence frees the player on the second frame.
         Host.RunUntil(() => GlobalVariablesManager.CurrentGameState == GameState.InGame && PlayerMovement.instance!.canMove, 10, "run started");
+        if (settle) Host.RunSeconds(1.1f);
     }
 
     public Runtime Runtime { get; }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.World;
+
+public class LadderTests
+{
+    private static (GameFixture f, Ladder ladder) Make(Vector3 top, Vector3 bottom)
+    {
+        Ladder? ladder = null;
+        var f = new GameFixture(fx =>
+        {
+            Transform Exit(string n, Vector3 p)
+            {
+                var o = new SceneObject(n);
+                o.Transform.Position = p;
+                return o.Transform;
+            }
+            var flow = new SceneObject("GameManager");
+            flow.AddComponent<GameManager>(g =>
+            {
+                g.Player = fx.Rig.Root;
+                g.StartSpawn = Exit("Start", GameFixture.Start);
+            });
+            var l = new SceneObject("Ladder");
+            l.AddComponent<AudioSource>();
+            ladder = l.AddComponent<Ladder>(x =>
+            {
+                x.TopExit = Exit("Top", top);
+                x.BottomExit = Exit("Bottom", bottom);
+            });
+        });
+        f.Host.RunFrames(3);
+        // The game start would free the player; here the test does.
+        PlayerManager.instance!.SetPlayerMovement(true);
+        // Let the scene's opening fade finish: it runs on the same overlay.
+        f.Host.RunSeconds(1.5f);
+        return (f, ladder!);
+    }
+
+    [Fact]
+    public void Climb_goes_to_the_farther_exit_on_its_timeline_and_ends_with_one_step()
+    {
+        var top = new Vector3(0f, 4f, 20f);
+        var (f, ladder) = Make(top, new Vector3(0f, 0.02f, 1f));
+        var steps = 0;
+        f.Body.PlayerFootstepsStart += (_, _) => steps++;
+        ladder.OnInteract();
+        ladder.OnInteract(); // ignored while climbing
+        Assert.False(PlayerMovement.instance!.canMove);
+        f.Host.RunSeconds(0.35f);
+        Assert.Equal(1f, FadeManager.instance!.Alpha, 2);
+        f.Host.RunSeconds(1.3f);
+        AssertNear(top, f.Rig.Root.Transform.Position);
+        Assert.False(PlayerMovement.instance.canMove);
+        f.Host.RunSeconds(0.1f);
+        Assert.True(PlayerMovement.instance.canMove);
+        f.Host.Frame();
+        Assert.False(ladder.IsClimbing);
+        Assert.Equal(1, steps);
+    }
+
+    [Fact]
+    public void Equal_distances_go_to_the_bottom_exit()
+    {
+        var at = GameFixture.Start;
+        var top = at + new Vector3(3f, 0f, 0f);
+        var bottom = at + new Vector3(-3f, 0f, 0f);
+        var (f, ladder) = Make(top, bottom);
+        f.Rig.Root.Transform.Position = at;
+        ladder.OnInteract();
+        f.Host.RunSeconds(1.75f);
+        AssertNear(bottom, f.Rig.Root.Transform.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"{actual} is not at {expected}");
+}
