@@ -14,8 +14,8 @@ public static class MonsterMotion
     public const string FootstepEvent = "PlayFootstep";
     public const string Locomotion = "Locomotion";
 
-    /// <summary>"Speed" at which each cycle plays alone: 1.3 m/s for the walk, 4 m/s for the run.</summary>
-    public const float WalkAt = 1.3f / 8f, RunAt = 4f / 8f;
+    /// <summary>"Speed" at which each cycle plays alone: 1.3 m/s for the walk, 3 m/s for the run.</summary>
+    public const float WalkAt = 1.3f / 8f, RunAt = 3f / 8f;
 
     public const string Hips = "Hips";
     private const string Spine = "Hips/Spine", Neck = "Hips/Spine/Neck";
@@ -103,22 +103,23 @@ public static class MonsterMotion
         .Build();
 
     /// <summary>A long, stalking stride; the arms swing against the legs.</summary>
-    private static AnimationClip Walk() => Stride("Walk", 1.2f, legSwing: 25f, kneeLift: 45f, armSwing: 22f,
+    private static AnimationClip Walk() => Stride("Walk", 1.2f, legSwing: 25f, kneeLift: 45f, armSwing: 22f, armSpread: 6f,
         lean: 22f, bob: 0.05f, hipHeight: MonsterModel.HipHeight, headPitch: 16f);
 
     /// <summary>A lurching sprint, bent low, the arms thrown about.</summary>
-    private static AnimationClip Run() => Stride("Run", 0.72f, legSwing: 42f, kneeLift: 85f, armSwing: 50f,
+    private static AnimationClip Run() => Stride("Run", 0.72f, legSwing: 42f, kneeLift: 85f, armSwing: 50f, armSpread: 28f,
         lean: 38f, bob: 0.1f, hipHeight: MonsterModel.HipHeight - 0.06f, headPitch: -6f);
 
     // Phase 0 is the left foot's contact with the left leg forward, 0.5 the right's.
     private static AnimationClip Stride(string name, float length, float legSwing, float kneeLift, float armSwing,
-        float lean, float bob, float hipHeight, float headPitch) => new Cycle(name, length)
+        float armSpread, float lean, float bob, float hipHeight, float headPitch) => new Cycle(name, length)
         .Move(Hips, t => new Vector3(0f, hipHeight - bob * 0.5f - bob * 0.5f * Cos(2f * t % 1f), 0f))
         .Turn(Hips, t => P(0f, 6f * Cos(t)))
         .Turn(Spine, t => P(lean, -5f * Cos(t), 3f * Cos(t)))
         .Turn(Neck, t => P(headPitch + 3f * Cos(2f * t % 1f), 4f * Cos(t)))
-        .Turn(ShoulderL, t => P(-6f + armSwing * Cos(t), 0f, -6f))
-        .Turn(ShoulderR, t => P(-6f - armSwing * Cos(t), 0f, 6f))
+        // The arms swing against the legs and, running, flail out to the sides.
+        .Turn(ShoulderL, t => P(-6f + armSwing * Cos(t), 0f, -armSpread * (0.6f + 0.4f * Sin(t))))
+        .Turn(ShoulderR, t => P(-6f - armSwing * Cos(t), 0f, armSpread * (0.6f - 0.4f * Sin(t))))
         .Turn(ElbowL, t => P(-22f - armSwing * 0.5f * (1f - Cos(t))))
         .Turn(ElbowR, t => P(-22f - armSwing * 0.5f * (1f + Cos(t))))
         .Turn(HipL, t => P(-4f - legSwing * Cos(t)))

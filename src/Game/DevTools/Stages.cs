@@ -17,7 +17,8 @@ public static class Stages
     public const string DoorOpen = "door-open";
     public const string GameOverFall = "game-over-fall";
 
-    public static readonly IReadOnlyList<string> Names = new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall };
+    public static readonly IReadOnlyList<string> Names =
+        new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall }.Concat(MonsterStages.Names).ToArray();
 
     public static bool Exists(string name) => Names.Contains(name);
 
@@ -50,6 +51,20 @@ internal sealed class StageDirector : Component
     private IEnumerator Run()
     {
         yield return Wait.Until(() => GlobalVariablesManager.CurrentGameState == GameState.InGame && PlayerMovement.instance!.canMove);
+        if (MonsterStages.Names.Contains(Stage))
+        {
+            var hold = false;
+            var reached = false;
+            StartRoutine(MonsterStages.Run(this, Stage, h =>
+            {
+                reached = true;
+                hold = h;
+            }));
+            yield return Wait.Until(() => reached);
+            Log.Info($"Stage '{Stage}' reached.");
+            if (hold) Runtime.Time.Scale = 0f;
+            yield break;
+        }
         var flow = GameManager.instance!;
         var receptacle = GiftBox_Receptacle.instance!;
         var front = -receptacle.Transform.Forward;

@@ -27,5 +27,7 @@ public static class GameScene
             g.InGameUI = hud.Root;
         });
         GiftsAndDeath.Build(runtime, places, rig, hud, flow);
+        new SceneObject("Walkable Area").AddComponent<WalkableArea>();
+        MonsterBuilder.PlaceAll(BlockoutMonsters.Places(level.Transform), flow);
     }
 }

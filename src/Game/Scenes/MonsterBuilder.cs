@@ -25,13 +25,54 @@ public static class MonsterBuilder
         public bool UseHearing = true;
         public float HearingDistance = 9f;
         /// <summary>Its base chase speed: 0.75 times this up close, 1.75 times far off.</summary>
-        public float ChaseSpeed = 2.8f;
+        public float ChaseSpeed = 3.2f;
         public MonsterTrees.Tuning? Tree;
     }
 
     /// <summary>What sight is blocked by: everything solid but the monsters themselves and the ignored layers.</summary>
     public static readonly LayerMask SightLayers = LayerMask.Everything
         .Without(Layers.Monster).Without(Layers.IgnoreRaycast).Without(Layers.UI).Without(Layers.Trigger);
+
+    /// <summary>Where a scene's monsters go: the hunters on their rounds and the north monster's two bodies.</summary>
+    public sealed class Places
+    {
+        public readonly List<(string Name, Transform Start, SceneObject? Patrol)> Hunters = new();
+        /// <summary>Where the north monster sleeps, and where it stands once the north gift wakes it.</summary>
+        public Transform NorthSleeping = null!, NorthWakeUp = null!;
+        /// <summary>The rounds of the woken north monster.</summary>
+        public SceneObject? NorthPatrol;
+    }
+
+    /// <summary>
+    /// Builds every monster of the places: the hunters start on their rounds at once; the north monster
+    /// sleeps as a body at its place, while its woken twin waits out of play, under the ground below its
+    /// wake-up place with its behaviour off, until the flow moves it there and starts it.
+    /// </summary>
+    public static List<Monster> PlaceAll(Places places, GameManager flow)
+    {
+        var monsters = new List<Monster>();
+        foreach (var (name, start, patrol) in places.Hunters)
+            monsters.Add(Build(new Setup
+            {
+                Name = name, Position = start.Position, YawDegrees = start.EulerAngles.Y, PatrolGroup = patrol, AutoStart = true,
+            }));
+
+        var sleeping = places.NorthSleeping;
+        flow.Monster_North_Sleeping = BuildSleeping("Monster_North_Sleeping", sleeping.Position, sleeping.EulerAngles.Y);
+        var wake = places.NorthWakeUp;
+        var woken = Build(new Setup
+        {
+            Name = "Monster_North_WokeUp", Position = wake.Position - new Vector3(0f, HoldingDepth, 0f),
+            YawDegrees = wake.EulerAngles.Y, PatrolGroup = places.NorthPatrol,
+        });
+        flow.Monster_North_WokeUp = woken;
+        flow.SpawnMonster_North_WokeUp = wake;
+        monsters.Add(woken);
+        return monsters;
+    }
+
+    /// <summary>How far under its wake-up place the woken north monster waits.</summary>
+    public const float HoldingDepth = 40f;
 
     public static Monster Build(Setup setup)
     {
