@@ -117,6 +117,8 @@ public static class MonsterTrees
         Tree.ReturnSuccess(Tree.Sequence(
             new IsObjectListEmpty { List = new SharedObjectList("PatrolPoints") },
             new GetWaypoints { WaypointsGrpToFollow = group, WaypointsList = new SharedObjectList("PatrolPoints") })),
+        // No rounds to walk: the tree tries again next tick, without restarting the grunts every time.
+        Tree.Invert(new IsObjectListEmpty { List = new SharedObjectList("PatrolPoints") }),
         new StartRandomGrunts(),
         new Engine.Behaviour.Patrol
         {

@@ -20,7 +20,7 @@ public class HuntTests
         public HeadlessHost Host => Game.Host;
         public AIState State => (AIState)Monster.Tree!.GetVariable("CurrentAIState")!.Value!;
 
-        public Hunt()
+        public Hunt(bool standingBy = false)
         {
             Game = new GameFixture(f =>
             {
@@ -60,6 +60,7 @@ public class HuntTests
                     Name = "Hunter", Position = C + new Vector3(-8f, 0f, 8f), YawDegrees = 90f, PatrolGroup = group,
                     AutoStart = true,
                 });
+                if (standingBy) Monster.StartingAIState = AIState.isOnStandBy;
             });
             Host.RunFrames(5);
         }
@@ -88,6 +89,9 @@ public class HuntTests
         h.Host.Hold(Key.S, 150);
         var chasing = 0;
         h.Host.RunUntil(() => (chasing = h.State == AIState.isChasingPlayer ? chasing + 1 : 0) >= 20, 20 * 60, "chasing in sight");
+        var look = h.Monster.GetComponent<LookAtController>()!;
+        Assert.Equal(1f, look.Weight);
+        Assert.Same(h.Game.Rig.Root.Transform, look.Target);
 
         // The player slips out of sight: the monster goes to where it last saw them and searches there.
         var seenAt = h.Game.Rig.Root.Transform.Position;
@@ -102,6 +106,7 @@ public class HuntTests
         h.Host.RunUntil(() => !h.Monster.IsAlerted, 40 * 60, "calmed down");
         Assert.Equal(0, h.Flow.AlertedMonsterCount);
         Assert.Equal(AIState.isPatrolling, h.State);
+        Assert.Equal(0f, look.Weight);
         Assert.True(chase.IsPlaying); // fading out over 2 s
         h.Host.RunSeconds(2.1f);
         Assert.False(chase.IsPlaying);
@@ -111,5 +116,22 @@ public class HuntTests
             30 * 60, "back on patrol");
         Assert.Equal(2, h.Monster.PatrolPoints!.Value.Count);
         Assert.False(h.Flow.IsPlayerDead);
+    }
+
+    [Fact]
+    public void A_monster_standing_by_waits_until_told_to_patrol()
+    {
+        var h = new Hunt(standingBy: true);
+        h.Host.RunSeconds(3f);
+        var agent = h.Monster.GetComponent<NavAgent>()!;
+        Assert.Equal(AIState.isOnStandBy, h.State);
+        Assert.False(agent.HasPath);
+        Assert.Empty(h.Monster.PatrolPoints!.Value);
+
+        h.Monster.ChangeCurrentAIState(AIState.isPatrolling);
+        h.Host.RunSeconds(1f);
+        Assert.Equal(AIState.isPatrolling, h.State);
+        Assert.True(agent.HasPath);
+        Assert.Equal(2, h.Monster.PatrolPoints.Value.Count);
     }
 }
