@@ -15,6 +15,8 @@ public sealed class Options
     public string? ScreenshotPath { get; private set; }
     /// <summary>A scripted moment of the game scene to play out (developer aid for screenshots).</summary>
     public string? Stage { get; private set; }
+    /// <summary>A named place of the level to put the player at once the scene has started.</summary>
+    public string? Spot { get; private set; }
     public bool Touch { get; private set; }
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }
@@ -41,6 +43,8 @@ public sealed class Options
           --bench            headless: time {DefaultBenchFrames} frames (or --frames N) after a warm-up
           --hold KEYS        hold these keys, e.g. W,LeftShift@150 (from frame 150 on): scripted movement
           --mouse DX,DY      move the pointer this many pixels every frame (scripted look)
+          --spot NAME        put the player at a named place of the level (Start, Receptacle, City,
+                             North, EastGift ...; an unknown name lists them)
           --help             show this text
         """;
 
@@ -74,7 +78,7 @@ public sealed class Options
                 case "--bench":
                     options.Bench = true;
                     break;
-                case "--scene" or "--frames" or "--screenshot" or "--stage" or "--hold" or "--mouse":
+                case "--scene" or "--frames" or "--screenshot" or "--stage" or "--hold" or "--mouse" or "--spot":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -122,6 +126,7 @@ public sealed class Options
                         continue;
                     }
                     if (arg == "--scene") options.Scene = value;
+                    else if (arg == "--spot") options.Spot = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--stage") options.Stage = value;
                     else

@@ -85,9 +85,16 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The options' saved graphics quality level.</summary>
+    private const string SavedQualityKey = "QualityLevelIndex";
+
+    /// <summary>The frame on which --spot moves the player: after the game's start sequence has placed them.</summary>
+    public const int SpotFrame = 5;
+
     /// <summary>The scripted input of --hold and --mouse, laid over what the devices report.</summary>
-    private static void ApplyScript(DeviceState devices, Options options, long frame)
+    private static void ApplyScript(Runtime runtime, DeviceState devices, Options options, long frame)
     {
+        if (options.Spot != null && frame == SpotFrame) Game.Scenes.Level.LevelSpots.PlacePlayer(runtime, options.Spot);
         foreach (var (key, from) in options.HeldKeys)
             if (frame >= from) devices.SetKey(key, true);
         devices.MouseDelta += options.MousePerFrame;
@@ -96,7 +103,13 @@ public static class Program
     private static int RunWindow(Runtime runtime, string scene, Options options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Multisampling triples the cost of a frame on a software renderer: only the best quality asks for it.
+        // The window is made once, so the level saved by the options (or the device's default) decides.
+        var save = SaveFile.Default;
+        var quality = save.KeyExists(SavedQualityKey) ? save.Load(SavedQualityKey, runtime.Device.QualityLevel) : runtime.Device.QualityLevel;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (quality >= 2) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -144,7 +157,7 @@ public static class Program
                 }
 
                 devices.Read(runtime.Input.Devices);
-                ApplyScript(runtime.Input.Devices, options, runtime.Time.FrameCount);
+                ApplyScript(runtime, runtime.Input.Devices, options, runtime.Time.FrameCount);
                 runtime.Step(Raylib.GetFrameTime());
                 runtime.Ui.BuildDrawList();
                 devices.ApplyCursor(runtime.Ui.Cursor);

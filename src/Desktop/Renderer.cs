@@ -36,6 +36,10 @@ internal sealed unsafe class Renderer : IDisposable
     private SurfaceKey _lastSurface;
     private bool _haveSurface;
 
+    private readonly record struct OpaqueItem(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, float Distance);
+
+    private readonly List<OpaqueItem> _opaque = new();
+
     private struct DrawItem
     {
         public GpuMesh Mesh;
@@ -124,6 +128,9 @@ internal sealed unsafe class Renderer : IDisposable
         _haveSurface = false;
         _transparent.Clear();
 
+        // Opaque surfaces nearest first (by the nearest point of their bounds), so that the depth test spares
+        // shading what the level hides behind its walls.
+        _opaque.Clear();
         var batches = _batcher.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -135,8 +142,8 @@ internal sealed unsafe class Renderer : IDisposable
                 _transparent.Add(new DrawItem { Mesh = b.Gpu, World = Matrix4x4.Identity, Material = b.Members[0].Renderer.Material });
                 continue;
             }
-            ApplySurface(b.Surface);
-            DrawParts(b.Gpu, Matrix4x4.Identity);
+            _opaque.Add(new OpaqueItem(b.Gpu, Matrix4x4.Identity, b.Surface,
+                Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Gpu.BoundsMin, b.Gpu.BoundsMax), camPos)));
         }
 
         var renderers = runtime.Objects.LiveExact<MeshRenderer>();
@@ -155,8 +162,14 @@ internal sealed unsafe class Renderer : IDisposable
                 _transparent.Add(new DrawItem { Mesh = gpu, World = world, Material = mat });
                 continue;
             }
-            ApplySurface(SurfaceKey.Of(mat));
-            DrawParts(gpu, world);
+            _opaque.Add(new OpaqueItem(gpu, world, SurfaceKey.Of(mat), Vector3.DistanceSquared(Vector3.Clamp(camPos, min, max), camPos)));
+        }
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            ApplySurface(_opaque[i].Surface);
+            DrawParts(_opaque[i].Mesh, _opaque[i].World);
         }
 
         if (_transparent.Count > 0)

@@ -111,7 +111,10 @@ internal static class Shaders
                 vec3 c = uLightColor[i].rgb * att;
                 light += c * ndl;
                 vec3 h = normalize(l + v);
-                shine += c * pow(max(dot(n, h), 0.0), 32.0) * ndl;
+                // The 32nd power by squaring: the same highlight without a pow per light.
+                float s = max(dot(n, h), 0.0);
+                s *= s; s *= s; s *= s; s *= s; s *= s;
+                shine += c * s * ndl;
             }
 
             vec3 color = albedo * light + shine * 0.12 + uEmission;

@@ -18,16 +18,18 @@ public sealed partial class NavGrid
 
     /// <summary>
     /// Shortest path from one point to another: the corners of a straightened path, from the nearest
-    /// walkable point to <paramref name="from"/> to the nearest walkable point to <paramref name="to"/>
-    /// (within <paramref name="maxSnap"/>), written into <paramref name="corners"/>. False when either end
-    /// is off the area or no link leads from one to the other.
+    /// walkable point to <paramref name="from"/> to the nearest point to <paramref name="to"/> that can be
+    /// walked to from there, within <paramref name="maxSnap"/> (so a target on a desk or a crate ends on the
+    /// floor beside it), written into <paramref name="corners"/>. False when the start is off the area or
+    /// nothing within reach of the target can be walked to.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float maxSnap = 2f)
     {
         corners.Clear();
         var start = NearestNode(from, StartSnap, out var startPoint);
-        var goal = NearestNode(to, maxSnap, out var endPoint);
-        if (start < 0 || goal < 0 || _region[start] != _region[goal]) return false;
+        if (start < 0) return false;
+        var goal = NearestNode(to, maxSnap, out var endPoint, _region[start]);
+        if (goal < 0) return false;
         startPoint = Inside(startPoint, start);
         endPoint = Inside(endPoint, goal);
         var count = Search(start, goal);

@@ -108,8 +108,9 @@ public sealed partial class NavGrid
     /// <summary>
     /// The node whose cell square is nearest to the point (3D distance to the square at the floor's height),
     /// within <paramref name="maxDistance"/>, and the nearest point of that square; -1 when none is that close.
+    /// With a region given, only nodes of that region count.
     /// </summary>
-    public int NearestNode(Vector3 p, float maxDistance, out Vector3 nearest)
+    public int NearestNode(Vector3 p, float maxDistance, out Vector3 nearest, int region = -1)
     {
         nearest = p;
         var gi = (int)MathF.Floor((p.X - OriginX) / Cell);
@@ -140,6 +141,7 @@ public sealed partial class NavGrid
                     if (flat > bestSq) continue;
                     for (var n = _colStart[c]; n < _colStart[c + 1]; n++)
                     {
+                        if (region >= 0 && _region[n] != region) continue;
                         var dy = _height[n] - p.Y;
                         var d = flat + dy * dy;
                         if (d > bestSq || (d == bestSq && best >= 0)) continue;

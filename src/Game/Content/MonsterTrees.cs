@@ -76,10 +76,11 @@ public static class MonsterTrees
             LookAt(true),
             MarkThePlayer(),
             new AdjustSpeedForChase { ChaseSpeed = new SharedFloat("ChaseSpeed") })),
-        Tree.RepeatForever(new Seek
-        {
-            Target = Var("Player"), Speed = new SharedFloat("ChaseSpeed"), AngularSpeed = 540f, ArriveDistance = 0.3f,
-        }));
+        // Where no path leads to the player (seen across a drop, through a window), it waits a moment
+        // before asking again, rather than searching the whole level every frame.
+        Tree.RepeatForever(Tree.Selector(
+            new Seek { Target = Var("Player"), Speed = new SharedFloat("ChaseSpeed"), AngularSpeed = 540f, ArriveDistance = 0.3f },
+            new WaitTask { Seconds = 0.5f })));
 
     /// <summary>
     /// Goes to where the player was last seen or heard (a glimpse on the way does not turn it back, so

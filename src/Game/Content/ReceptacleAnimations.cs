@@ -4,9 +4,10 @@ using Engine;
 namespace Game.Content;
 
 /// <summary>
-/// The receptacle's animations. The receive animation opens the hatch, lets a gift fall in, shuts the
-/// hatch (impact), runs the machine with a shudder (machine) and ends with the count (end); the door
-/// swings open on its hinge when "isOpen" is set. Paths are below the animated object.
+/// The receptacle's animations. The receive animation opens the lid over the hatch, lets a gift fall
+/// in, shuts the lid (impact), runs the machine with a shudder (machine) and ends with the count (end).
+/// The door slides from where it stands closed to where it stands open when "isOpen" is set. Paths
+/// are below the animated object; the machine's front faces its +z.
 /// </summary>
 public static class ReceptacleAnimations
 {
@@ -18,32 +19,29 @@ public static class ReceptacleAnimations
     public const float EndTime = 2.0f;
     public const float ReceiveLength = 2.2f;
     public const float DoorOpenSeconds = 1.6f;
-    public const float DoorOpenYaw = -100f;
+    /// <summary>The lid swings its front edge up by this much (negative pitch lifts the front).</summary>
+    public const float LidOpenPitch = -75f;
 
     public const string ShellPath = "Shell";
-    public const string HatchPath = "Shell/Hatch";
+    public const string LidPath = "Shell/Lid Pivot";
     public const string FallingGiftPath = "Shell/FallingGift";
-    public const string HingePath = "Hinge";
 
-    /// <summary>Where the falling gift starts above the slot and where it has gone in.</summary>
-    public static readonly Vector3 FallStart = new(0f, 1.6f, -0.02f);
-    public static readonly Vector3 FallEnd = new(0f, 0.95f, -0.02f);
+    /// <summary>The falling gift's path, from above the hatch to inside the machine, given the machine's height.</summary>
+    public static (Vector3 start, Vector3 end) FallOf(float machineHeight) =>
+        (new Vector3(0f, machineHeight + 0.45f, 0.05f), new Vector3(0f, machineHeight - 0.3f, 0.05f));
 
-    private static AnimatorController? _receive, _door;
-
-    public static AnimatorController ReceiveController => _receive ??= BuildReceive();
-    public static AnimatorController DoorController => _door ??= BuildDoor();
-
-    private static AnimatorController BuildReceive()
+    /// <summary>The receive state machine for a machine of this height.</summary>
+    public static AnimatorController ReceiveController(float machineHeight)
     {
         var zero = Vector3.Zero;
+        var open = new Vector3(LidOpenPitch, 0f, 0f);
+        var (fallStart, fallEnd) = FallOf(machineHeight);
         var clip = AnimationClip.Create("ReceiveGift")
             .Length(ReceiveLength)
-            .Euler(HatchPath, Interpolation.Smooth,
-                (0f, zero), (0.15f, new Vector3(75f, 0f, 0f)), (0.45f, new Vector3(75f, 0f, 0f)),
-                (0.6f, zero), (ReceiveLength, zero))
+            .Euler(LidPath, Interpolation.Smooth,
+                (0f, zero), (0.15f, open), (0.45f, open), (0.6f, zero), (ReceiveLength, zero))
             .Position(FallingGiftPath, Interpolation.Linear,
-                (0f, FallStart), (0.18f, FallStart), (0.52f, FallEnd), (ReceiveLength, FallEnd))
+                (0f, fallStart), (0.18f, fallStart), (0.52f, fallEnd), (ReceiveLength, fallEnd))
             .Scale(FallingGiftPath, Interpolation.Linear,
                 (0f, zero), (0.17f, zero), (0.18f, Vector3.One), (0.52f, Vector3.One), (0.53f, zero), (ReceiveLength, zero))
             .Position(ShellPath, Interpolation.Linear,
@@ -65,14 +63,15 @@ public static class ReceptacleAnimations
         return c;
     }
 
-    private static AnimatorController BuildDoor()
+    /// <summary>The door's state machine: shut until "isOpen", then it slides between the two local positions and stays.</summary>
+    public static AnimatorController DoorController(Vector3 closedLocal, Vector3 openLocal)
     {
-        var open = AnimationClip.Create("DoorOpen")
-            .Euler(HingePath, Interpolation.Smooth, (0f, Vector3.Zero), (DoorOpenSeconds, new Vector3(0f, DoorOpenYaw, 0f)))
+        var slide = AnimationClip.Create("DoorOpen")
+            .Position("", Interpolation.Smooth, (0f, closedLocal), (DoorOpenSeconds, openLocal))
             .Build();
         var c = new AnimatorController("ReceptacleDoor").AddBool(DoorOpenParameter);
         var closed = c.AddState("Closed");
-        var opened = c.AddState("Open", open);
+        var opened = c.AddState("Open", slide);
         closed.AddTransition(opened).WhenTrue(DoorOpenParameter);
         return c;
     }

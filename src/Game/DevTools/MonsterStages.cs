@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Scenes;
+using Game.Scenes.Level;
 
 namespace Game.DevTools;
 
@@ -34,7 +35,15 @@ internal static class MonsterStages
         {
             case Patrol:
             {
-                // From its side, a little behind: out of its sight, close enough to see it stride.
+                NoKill(runtime);
+                // Indoors first: a monster on its rounds along a corridor.
+                hunters = hunters.OrderBy(m => m.Name.Contains("Office", StringComparison.Ordinal) ? 0 : 1).ToList();
+                // Down a corridor, a few strides ahead of it: it comes on, eyes first. (It notices the
+                // player a moment later; the picture is taken before it can do anything about it.)
+                var corridors = LevelRoot.Of(runtime)?.Rooms.Where(r => r.Key.Contains("Corridor", StringComparison.Ordinal))
+                    .Select(r => r.Value).ToList() ?? new();
+                bool Inside((Vector3 Min, Vector3 Max) box, Vector3 p) =>
+                    p.X >= box.Min.X && p.X <= box.Max.X && p.Z >= box.Min.Z && p.Z <= box.Max.Z && p.Y >= box.Min.Y - 0.5f && p.Y <= box.Max.Y;
                 Monster? seen = null;
                 yield return Wait.Until(() =>
                 {
@@ -42,14 +51,18 @@ internal static class MonsterStages
                     {
                         var t = m.Transform;
                         if (m.IsAlerted || m.GetComponent<NavAgent>()!.Velocity.Length() < 1f) continue;
-                        if (!TryStand(flow, t.Position + t.Right * 5.5f - t.Forward * 1.2f, m.RaycastLineOfSightOrigin!.Transform.Position - new Vector3(0f, 0.6f, 0f))) continue;
+                        var ahead = t.Position + t.Forward * 8f;
+                        if (corridors.Count > 0 && !corridors.Any(c => Inside(c, t.Position) && Inside(c, ahead))) continue;
+                        if (!TryStand(flow, ahead, m.RaycastLineOfSightOrigin!.Transform.Position - new Vector3(0f, 0.6f, 0f))) continue;
                         seen = m;
                         return true;
                     }
                     return false;
                 });
-                yield return Wait.Seconds(0.25f);
-                held(seen is { IsAlerted: false });
+                yield return null;
+                yield return null;
+                if (seen!.IsAlerted) Log.Warn($"{seen.Name} noticed the player before the picture.");
+                held(true);
                 break;
             }
             case Chase:

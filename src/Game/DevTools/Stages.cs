@@ -16,9 +16,10 @@ public static class Stages
     public const string ReceptacleCounting = "receptacle-counting";
     public const string DoorOpen = "door-open";
     public const string GameOverFall = "game-over-fall";
+    public const string DeathView = "death-view";
 
     public static readonly IReadOnlyList<string> Names =
-        new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall }.Concat(MonsterStages.Names).ToArray();
+        new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall, DeathView }.Concat(MonsterStages.Names).ToArray();
 
     public static bool Exists(string name) => Names.Contains(name);
 
@@ -65,50 +66,70 @@ internal sealed class StageDirector : Component
             if (hold) Runtime.Time.Scale = 0f;
             yield break;
         }
+        // The receptacle's first check arms it a second in.
+        yield return Wait.Seconds(1.1f);
         var flow = GameManager.instance!;
         var receptacle = GiftBox_Receptacle.instance!;
-        var front = -receptacle.Transform.Forward;
-        PresentSpecial StartGift() => GameObjectOf(PresentSpecialLocation.Start);
+        var machine = receptacle.Transform;
+        var front = machine.Forward;
         switch (Stage)
         {
             case Stages.GiftInSight:
-                StandAndLook(flow, StartGift().Transform.Position, new Vector3(0.3f, 0f, -1f), 0.55f);
+                StepUpToStartGift(flow, 0.6f);
                 yield return Wait.Seconds(1f);
                 break;
             case Stages.GiftInHand:
-                StandAndLook(flow, StartGift().Transform.Position, new Vector3(0.3f, 0f, -1f), 0.55f);
+                StepUpToStartGift(flow, 0.5f);
                 yield return null;
                 StartGift().OnInteract();
-                StandAndLook(flow, receptacle.Transform.Position + new Vector3(0f, 0.9f, 0f), front + new Vector3(0.4f, 0f, 0f), 2.2f);
+                var spawn = flow.List_CheckpointSpawnsLocation[(int)CheckpointLocation.StartGift];
+                // Turned back towards the room, the gift carried low on the right.
+                StandAndLook(flow, spawn.Position, spawn.Position - spawn.Forward * 4f + new Vector3(0f, 1.2f, 0f));
                 yield return Wait.Seconds(1f);
                 break;
             case Stages.ReceptacleCounting:
-                StandAndLook(flow, StartGift().Transform.Position, new Vector3(0.3f, 0f, -1f), 0.55f);
+                StepUpToStartGift(flow, 0.5f);
                 yield return null;
                 StartGift().OnInteract();
-                StandAndLook(flow, receptacle.Transform.Position + new Vector3(0f, 1f, 0f) + front * 0.45f, front, 0.5f);
-                yield return null;
                 receptacle.OnInteract();
-                StandAndLook(flow, receptacle.Transform.Position + new Vector3(0f, 0.85f, 0f), front + new Vector3(-0.25f, 0f, 0f), 1.5f);
+                var side = Vector3.Normalize(front + machine.Right * 0.35f);
+                StandAndLook(flow, machine.Position + side * 1.9f, machine.Position + new Vector3(0f, 0.85f, 0f));
                 yield return Wait.Until(() => receptacle.NumberOfGiftReceived == 1);
                 yield return Wait.Seconds(0.55f);
                 break;
             case Stages.DoorOpen:
-                StandAndLook(flow, receptacle.Transform.Position + new Vector3(0.8f, 1.0f, 0.4f), front + new Vector3(-0.5f, 0f, 0f), 3.2f);
+                var view = Vector3.Normalize(front - machine.Right * 0.3f);
+                StandAndLook(flow, machine.Position + view * 3.4f, machine.Position - front * 1.2f + new Vector3(0f, 1.0f, 0f));
                 yield return Wait.Until(() => DoorIsOpen(receptacle));
-                yield return Wait.Seconds(2f);
+                yield return Wait.Seconds(0.5f);
                 break;
             case Stages.GameOverFall:
-                // Dropped above the fall volume past the platform's edge.
+                // Dropped above a fall volume.
                 var fall = Runtime.Objects.FindComponent<TriggerPlayerFall>()!;
                 flow.TeleportPlayerToPositionAndRotation(fall.Transform.Position + new Vector3(0f, 1f, 0f));
                 yield return Wait.Until(() => flow.GameOverScreen!.ActiveInHierarchy);
+                yield return Wait.Seconds(0.5f);
+                break;
+            case Stages.DeathView:
+                // What the death camera shows once the cut to black has cleared.
+                StartRoutine(flow.PlayerIsKilled());
                 yield return Wait.Seconds(0.5f);
                 break;
         }
         Log.Info($"Stage '{Stage}' reached.");
         Runtime.Time.Scale = 0f;
     }
+
+    /// <summary>Stands a step from the start gift on the side of its checkpoint, looking at it.</summary>
+    private void StepUpToStartGift(GameManager flow, float distance)
+    {
+        var gift = StartGift().Transform.Position;
+        var spawn = flow.List_CheckpointSpawnsLocation[(int)CheckpointLocation.StartGift].Position;
+        var away = Vector3.Normalize(new Vector3(spawn.X - gift.X, 0f, spawn.Z - gift.Z));
+        StandAndLook(flow, new Vector3(gift.X, spawn.Y, gift.Z) + away * distance, gift);
+    }
+
+    private PresentSpecial StartGift() => GameObjectOf(PresentSpecialLocation.Start);
 
     private static bool DoorIsOpen(GiftBox_Receptacle receptacle) => receptacle.Runtime.Objects.All
         .Any(o => o.Name == "ReceptacleDoor" && o.GetComponent<Animator>() is { } a && a.GetBool("isOpen") && a.NormalizedTime >= 1f);
@@ -120,11 +141,9 @@ internal sealed class StageDirector : Component
         throw new InvalidOperationException($"No gift {where} in the scene.");
     }
 
-    /// <summary>Puts the player a horizontal distance away from a point, on the given side, looking at it.</summary>
-    private static void StandAndLook(GameManager flow, Vector3 target, Vector3 side, float distance)
+    /// <summary>Puts the player's feet at a point and turns the view onto a target.</summary>
+    private static void StandAndLook(GameManager flow, Vector3 foot, Vector3 target)
     {
-        var flat = Vector3.Normalize(new Vector3(side.X, 0f, side.Z));
-        var foot = new Vector3(target.X, 0f, target.Z) + flat * distance;
         flow.TeleportPlayerToPositionAndRotation(foot, Quaternion.Identity);
         var look = MouseLook.instance!;
         var camera = look.VirtualCamera!;

@@ -20,7 +20,7 @@ public sealed partial class GameManager
 
     public bool IsPlayerDead => PlayerIsDead;
 
-    /// <summary>Shows or hides the pause button; the pause menu provides it.</summary>
+    /// <summary>Hides the pause button; the pause menu provides it.</summary>
     partial void HidePauseButton();
 
     /// <summary>The death sequence; the caller starts it on a component of its choice. Only the first one runs.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Scenes.Level;
 
 namespace Game.Scenes;
 
@@ -11,9 +12,7 @@ public static class GameScene
         PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
 
-        var level = Blockout.Build(runtime);
-        var site = Blockout.Spots(level.Transform);
-        var places = BlockoutGiftPlaces.Place(level.Transform);
+        var site = LevelBuilder.Build(runtime);
         var hud = Hud.Build();
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
 
@@ -26,8 +25,7 @@ public static class GameScene
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
         });
-        GiftsAndDeath.Build(runtime, places, rig, hud, flow);
-        new SceneObject("Walkable Area").AddComponent<WalkableArea>();
-        MonsterBuilder.PlaceAll(BlockoutMonsters.Places(level.Transform), flow);
+        GiftsAndDeath.Build(runtime, site, rig, hud, flow);
+        MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
     }
 }

@@ -2,29 +2,26 @@ using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Content.Sounds;
+using Game.Scenes.Level;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// The gift loop and the ways a run ends in death, as the game scene places them: the interaction ray
-/// on the player, the four gifts, the receptacle with its number display and door, the camera shakes
-/// and the death camera, the fall volumes and the game-over screen.
+/// The gift loop and the ways a run ends in death, as the game scene places them on the level: the
+/// interaction ray on the player, the four gifts on their spots, the level's receptacle machine made
+/// to work (its receive animation, sounds, number display and door), the camera shakes and the death
+/// camera, the fall volumes and the game-over screen.
 /// </summary>
 public static class GiftsAndDeath
 {
     /// <summary>Above the fade overlay, so its buttons can be seen and pressed while the screen is black.</summary>
     public const int GameOverSortOrder = PersistentManagers.FadeSortOrder + 10;
 
-    public const float GiftSize = 0.26f;
+    public const float GiftSize = 0.22f;
 
     private static class Look
     {
-        public static readonly Material Metal = new(0.2f, 0.22f, 0.24f);
         public static readonly Material DarkMetal = new(0.08f, 0.08f, 0.09f);
-        public static readonly Material Trim = new(0.5f, 0.1f, 0.08f);
-        public static readonly Material Slot = new(0.01f, 0.01f, 0.01f);
-        public static readonly Material Lamp = Geometry.Glow(new Vector3(1f, 0.35f, 0.15f), 1.5f);
-        public static readonly Material Door = new(0.3f, 0.27f, 0.24f);
         public static readonly Material Ribbon = new(0.95f, 0.82f, 0.45f) { Emission = new Vector3(0.25f, 0.2f, 0.08f) };
     }
 
@@ -44,7 +41,6 @@ public static class GiftsAndDeath
         public GiftBox_Receptacle Receptacle = null!;
         public Material NumberDisplay = null!;
         public Animator DoorAnimator = null!;
-        public Transform DoorHinge = null!;
         public CamFXManager CamFX = null!;
         public VirtualCamera DeathCamera = null!;
         public SceneObject GameOverScreen = null!;
@@ -52,7 +48,7 @@ public static class GiftsAndDeath
         public List<TriggerPlayerFall> FallTriggers = new();
     }
 
-    public static Parts Build(Runtime runtime, GiftPlaces places, PlayerRig rig, Hud hud, GameManager flow)
+    public static Parts Build(Runtime runtime, LevelSite site, PlayerRig rig, Hud hud, GameManager flow)
     {
         var bank = SoundBank.Shared;
         var parts = new Parts();
@@ -71,33 +67,23 @@ public static class GiftsAndDeath
         });
         hud.Crosshair.Object.AddComponent<Interface_Interaction>();
 
-        foreach (var (where, color) in Gifts)
-        {
-            var spot = where switch
-            {
-                PresentSpecialLocation.Start => places.GiftStart,
-                PresentSpecialLocation.North => places.GiftNorth,
-                PresentSpecialLocation.East => places.GiftEast,
-                _ => places.GiftSouth,
-            };
-            parts.Gifts[where] = BuildGift(where, color, spot);
-        }
+        foreach (var (where, color) in Gifts) parts.Gifts[where] = BuildGift(where, color, site.GiftSpot(where));
         flow.PresentSpecial_Start = parts.Gifts[PresentSpecialLocation.Start].Object;
         flow.PresentSpecial_North = parts.Gifts[PresentSpecialLocation.North].Object;
         flow.PresentSpecial_East = parts.Gifts[PresentSpecialLocation.East].Object;
         flow.PresentSpecial_South = parts.Gifts[PresentSpecialLocation.South].Object;
 
-        var door = BuildDoor(places.Door);
+        var door = DressDoor(site.Receptacle);
         parts.DoorAnimator = door.animator;
-        parts.DoorHinge = door.hinge;
-        BuildReceptacle(places.Receptacle, bank, door, parts);
+        DressReceptacle(site.Receptacle, bank, door, parts);
+        flow.SpawnMonster_North_WokeUp = site.SpawnMonster_North_WokeUp;
 
         BuildCameraEffects(rig, parts);
         flow.VirtualCameraDeathByMonster = parts.DeathCamera;
         flow.Audio_Jumpscare = bank[SoundNames.Jumpscare];
         flow.Audio_MonsterRoar = bank.Variants(SoundNames.MonsterRoar)[0];
 
-        foreach (var volume in places.FallVolumes) parts.FallTriggers.Add(volume.AddComponent<TriggerPlayerFall>());
+        foreach (var volume in site.FallVolumes) parts.FallTriggers.Add(volume.Object.AddComponent<TriggerPlayerFall>());
 
         BuildGameOverScreen(flow, parts);
         return parts;
@@ -127,98 +113,84 @@ public static class GiftsAndDeath
         });
     }
 
-    private static (Animator animator, Transform hinge, AudioSource sound) BuildDoor(Transform spot)
+    /// <summary>The door behind the machine slides open on its own animator, with its sound.</summary>
+    private static (Animator animator, AudioSource sound) DressDoor(ReceptacleSite r)
     {
-        const float width = 1.2f, height = 2.2f, post = 0.12f;
-        var root = new SceneObject("ReceptacleDoor");
-        root.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
-        Solid(root.Transform, "Post Left", new Vector3(-post / 2f, height / 2f, 0f), new Vector3(post, height + 0.1f, 0.2f), Look.Metal);
-        Solid(root.Transform, "Post Right", new Vector3(width + post / 2f, height / 2f, 0f), new Vector3(post, height + 0.1f, 0.2f), Look.Metal);
-        Solid(root.Transform, "Lintel", new Vector3(width / 2f, height + 0.08f, 0f), new Vector3(width + 2f * post, 0.16f, 0.2f), Look.Trim);
-        var hinge = new SceneObject(ReceptacleAnimations.HingePath, root.Transform);
-        hinge.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
-        Solid(hinge.Transform, "Panel", new Vector3(width / 2f, height / 2f, 0f), new Vector3(width - 0.02f, height - 0.02f, 0.06f), Look.Door);
-        Part(hinge.Transform, "Handle", new Vector3(width - 0.15f, 1.0f, -0.05f), new Vector3(0.04f, 0.16f, 0.04f), Look.DarkMetal);
-        var sound = root.AddComponent<AudioSource>(s =>
+        var door = r.Door;
+        var parent = door.Transform.Parent;
+        Vector3 Local(Vector3 world) => parent == null ? world : parent.InverseTransformPoint(world);
+        var sound = door.AddComponent<AudioSource>(s =>
         {
             s.Clip = ReceptacleSounds.DoorOpen;
             s.SpatialBlend = 1f;
             s.MaxDistance = 25f;
         });
-        var animator = root.AddComponent<Animator>(a => a.Controller = ReceptacleAnimations.DoorController);
-        return (animator, hinge.Transform, sound);
+        var controller = ReceptacleAnimations.DoorController(Local(r.DoorClosedPosition), Local(r.DoorOpenPosition));
+        var animator = door.AddComponent<Animator>(a => a.Controller = controller);
+        return (animator, sound);
     }
 
-    private static void BuildReceptacle(Transform spot, SoundBank bank, (Animator animator, Transform hinge, AudioSource sound) door, Parts parts)
+    /// <summary>
+    /// Makes the level's machine a receptacle. Its look goes under a "Shell" that the receive animation
+    /// shakes, with a lid over the hatch and a gift to fall through it. Its collider becomes the slightly
+    /// larger trigger the ray reaches, and a solid body of the machine's own size keeps the player out
+    /// while that trigger is off.
+    /// </summary>
+    private static void DressReceptacle(ReceptacleSite r, SoundBank bank, (Animator animator, AudioSource sound) door, Parts parts)
     {
-        const float w = 1.0f, h = 1.2f, d = 0.8f;
-        var root = new SceneObject("GiftBox_Receptacle") { Tag = Tags.Interactables, Layer = Layers.Interactables };
-        root.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
-
-        // The solid body the player bumps into; the slightly larger trigger is what the ray reaches.
-        var solid = new SceneObject("Solid", root.Transform);
-        solid.Transform.LocalPosition = new Vector3(0f, h / 2f, 0f);
-        solid.AddComponent<BoxCollider>(c => c.Size = new Vector3(w, h, d));
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.Center = new Vector3(0f, h / 2f + 0.05f, 0f);
-            c.Size = new Vector3(w + 0.1f, h + 0.1f, d + 0.1f);
-            c.IsTrigger = true;
-            // Out of reach until the first frame's door check arms it, a second into the scene; it
-            // stays so when that check finds four gifts already in after a restart.
-            c.Enabled = false;
-        });
-
+        const float h = LevelBuilder.ReceptacleHeight;
+        var root = r.Machine;
         var shell = new SceneObject(ReceptacleAnimations.ShellPath, root.Transform);
+        foreach (var child in root.Transform.Children.ToArray())
+        {
+            if (child == shell.Transform) continue;
+            child.SetParent(shell.Transform, keepWorld: false);
+            foreach (var renderer in child.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.IsStatic = false;
+        }
         var s = shell.Transform;
-        Part(s, "Plinth", new Vector3(0f, 0.04f, 0f), new Vector3(w + 0.06f, 0.08f, d + 0.06f), Look.DarkMetal);
-        Part(s, "Body", new Vector3(0f, (h - 0.06f) / 2f + 0.04f, 0f), new Vector3(w, h - 0.1f, d), Look.Metal);
-        Part(s, "Top", new Vector3(0f, h - 0.03f, 0f), new Vector3(w + 0.02f, 0.06f, d + 0.02f), Look.Trim);
-        Part(s, "Slot", new Vector3(0f, h + 0.002f, -0.02f), new Vector3(0.5f, 0.01f, 0.4f), Look.Slot);
-        var hatch = new SceneObject("Hatch", s);
-        hatch.Transform.LocalPosition = new Vector3(0f, h + 0.01f, 0.19f);
-        Part(hatch.Transform, "Lid", new Vector3(0f, 0.012f, -0.21f), new Vector3(0.54f, 0.024f, 0.43f), Look.DarkMetal);
+        // Hinged at the hatch's back edge, the lid covering it towards the front.
+        var lidPivot = new SceneObject("Lid Pivot", s);
+        lidPivot.Transform.LocalPosition = new Vector3(0f, h + 0.025f, -0.2f);
+        Part(lidPivot.Transform, "Lid", new Vector3(0f, 0.012f, 0.25f), new Vector3(0.72f, 0.024f, 0.5f), Look.DarkMetal);
         var falling = new SceneObject("FallingGift", s);
-        falling.Transform.LocalPosition = ReceptacleAnimations.FallStart;
+        falling.Transform.LocalPosition = ReceptacleAnimations.FallOf(h).start;
         falling.Transform.LocalScale = Vector3.Zero;
         Part(falling.Transform, "Box", Vector3.Zero, new Vector3(GiftSize), new Material(0.7f, 0.6f, 0.3f));
         Part(falling.Transform, "Ribbon", Vector3.Zero, new Vector3(GiftSize + 0.01f, GiftSize + 0.01f, 0.05f), Look.Ribbon);
-        Part(s, "Bezel", new Vector3(0f, 0.82f, -d / 2f - 0.01f), new Vector3(0.46f, 0.46f, 0.02f), Look.DarkMetal);
-        Part(s, "Lamp", new Vector3(0.38f, h + 0.04f, -0.3f), new Vector3(0.08f, 0.06f, 0.08f), Look.Lamp);
-        Part(s, "Chute Label", new Vector3(0f, 0.38f, -d / 2f - 0.005f), new Vector3(0.6f, 0.08f, 0.01f), Look.Trim);
 
-        var display = new Material(1f, 1f, 1f)
+        var ray = r.BoxCollider;
+        var solid = new SceneObject("Solid", root.Transform);
+        solid.AddComponent<BoxCollider>(c =>
         {
-            Texture = NumberAtlas.Shared,
-            Unlit = true,
-            TilingAndOffset = GiftBox_Receptacle.GetTextureOffsetVector4(0),
-        };
-        var screen = new SceneObject("NumberDisplay", s);
-        screen.Transform.LocalPosition = new Vector3(0f, 0.82f, -d / 2f - 0.022f);
-        screen.Transform.LocalScale = new Vector3(0.38f, 0.38f, 1f);
-        screen.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Quad;
-            r.Material = display;
+            c.Center = ray.Center;
+            c.Size = ray.Size;
         });
-        Geometry.PointLight("Display Light", new Vector3(0f, 0.95f, -0.75f), new Vector3(1f, 0.7f, 0.4f), 0.7f, 3.5f, root.Transform);
+        ray.Size += new Vector3(0.1f);
+        ray.IsTrigger = true;
+        // Out of reach until the first frame's door check arms it, a second into the scene; it
+        // stays so when that check finds four gifts already in after a restart.
+        ray.Enabled = false;
+
+        var display = r.NumberGifts_Mat;
+        display.Texture = Content.NumberAtlas.Shared;
+        display.TilingAndOffset = GiftBox_Receptacle.GetTextureOffsetVector4(0);
 
         root.AddComponent<AudioSource>(a =>
         {
             a.SpatialBlend = 1f;
             a.MaxDistance = 25f;
         });
-        root.AddComponent<Animator>(a => a.Controller = ReceptacleAnimations.ReceiveController);
-        parts.Receptacle = root.AddComponent<GiftBox_Receptacle>(r =>
+        root.AddComponent<Animator>(a => a.Controller = ReceptacleAnimations.ReceiveController(h));
+        parts.Receptacle = root.AddComponent<GiftBox_Receptacle>(g =>
         {
-            r.DropImpact = ReceptacleSounds.DropImpact;
-            r.Machine = ReceptacleSounds.Machine;
-            r.ConfirmBeep = bank[SoundNames.ReceptacleBeep];
-            r.FoleyDrop = ReceptacleSounds.FoleyDrop;
-            r.WinSound = bank[SoundNames.WinChime];
-            r.NumberGifts_Mat = display;
-            r.AudioSource_Door = door.sound;
-            r.DoorAnimator = door.animator;
+            g.DropImpact = ReceptacleSounds.DropImpact;
+            g.Machine = ReceptacleSounds.Machine;
+            g.ConfirmBeep = bank[SoundNames.ReceptacleBeep];
+            g.FoleyDrop = ReceptacleSounds.FoleyDrop;
+            g.WinSound = bank[SoundNames.WinChime];
+            g.NumberGifts_Mat = display;
+            g.AudioSource_Door = door.sound;
+            g.DoorAnimator = door.animator;
         });
         parts.NumberDisplay = display;
     }
@@ -325,14 +297,6 @@ public static class GiftsAndDeath
             r.Mesh = Mesh.Cube;
             r.Material = m;
         });
-        return o;
-    }
-
-    /// <summary>A box that is seen and stops the player.</summary>
-    private static SceneObject Solid(Transform parent, string name, Vector3 at, Vector3 size, Material m)
-    {
-        var o = Part(parent, name, at, size, m);
-        o.AddComponent<BoxCollider>();
         return o;
     }
 }

@@ -52,6 +52,21 @@ public class NavGridTests
         Assert.Equal(2, grid.RegionCount);
     }
 
+    [Fact]
+    public void A_target_on_top_of_a_crate_is_reached_on_the_floor_beside_it()
+    {
+        // The crate's top is a little island of its own; the path ends where the body fits next to it.
+        var grid = new NavFixture().Floor(0, 0, 20, 20).Box(new Vector3(5, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f)).Build();
+        var corners = new List<Vector3>();
+
+        Assert.True(grid.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0.9f, 0), corners));
+
+        var end = corners[^1];
+        Assert.Equal(0f, end.Y, 0.01f);
+        Assert.InRange(Vector3.Distance(end, new Vector3(5, 0, 0)), 0.8f, 1.3f);
+        Assert.True(grid.NodeAt(new Vector3(5, 0.9f, 0), 0.2f) >= 0, "the crate's top is walkable on its own");
+    }
+
     public static TheoryData<string> Climbs => new() { "stairs", "ramp" };
 
     [Theory]

@@ -55,14 +55,11 @@ internal sealed class GameRun : IDisposable
 
     private Transform PlayerRigCamera() => Named("PlayerVirtualCam").Transform;
 
-    /// <summary>Places the player a horizontal distance in front of a point and turns the view onto it.</summary>
-    public void LookAtFrom(Vector3 target, Vector3 fromDirection, float distance)
+    /// <summary>Puts the player's feet at a point (on the floor there) and turns the view onto a target.</summary>
+    public void StandAt(Vector3 foot, Vector3 target)
     {
-        var flat = Vector3.Normalize(new Vector3(fromDirection.X, 0f, fromDirection.Z));
-        var foot = new Vector3(target.X, 0f, target.Z) + flat * distance;
-        var yaw = MathF.Atan2(-flat.X, -flat.Z) * MathUtil.Rad2Deg;
-        Flow.TeleportPlayerToPositionAndRotation(foot, MathUtil.FromEulerDegrees(0f, yaw, 0f));
-        Host.Frame();
+        Flow.TeleportPlayerToPositionAndRotation(foot, Quaternion.Identity);
+        Host.RunFrames(3);
         AimAt(target);
     }
 
@@ -79,29 +76,50 @@ internal sealed class GameRun : IDisposable
         Host.Frame();
     }
 
-    /// <summary>Presses and lets go of the interact key, a frame each.</summary>
-    public void PressInteract()
+    /// <summary>Presses and lets go of a key, a frame each.</summary>
+    public void Tap(Key key)
     {
-        Host.Press(Key.E);
+        Host.Press(key);
         Host.Frame();
-        Host.Release(Key.E);
+        Host.Release(key);
         Host.Frame();
     }
 
-    /// <summary>Walks up to a gift and takes it.</summary>
+    public void PressInteract() => Tap(Key.E);
+
+    /// <summary>Crouches or stands up, and waits for the body to settle.</summary>
+    public void ToggleCrouch()
+    {
+        Tap(Key.C);
+        Host.RunSeconds(0.6f);
+    }
+
+    /// <summary>
+    /// Steps up to a gift from the side of its checkpoint and takes it, crouching for one that lies too
+    /// low to reach standing.
+    /// </summary>
     public void Take(PresentSpecialLocation where)
     {
         var gift = Gift(where);
-        LookAtFrom(gift.Transform.Position, -Vector3.UnitZ, 0.45f);
+        var g = gift.Transform.Position;
+        var spawn = Named("Spawn_" + where + "Gift").Transform.Position;
+        var away = Vector3.Normalize(new Vector3(spawn.X - g.X, 0f, spawn.Z - g.Z));
+        var foot = new Vector3(g.X, spawn.Y, g.Z) + away * 0.5f;
+        var low = g.Y - spawn.Y < 0.6f;
+        StandAt(foot, g);
+        if (low) ToggleCrouch();
+        AimAt(g);
         Assert.Same(gift, Hand.ItemInReach);
         PressInteract();
+        if (low) ToggleCrouch();
     }
 
     /// <summary>Steps up to the receptacle's front and uses it.</summary>
     public void UseReceptacle()
     {
         var r = Receptacle.Transform;
-        LookAtFrom(r.Position + new Vector3(0f, 1f, 0f) - r.Forward * 0.45f, -r.Forward, 0.5f);
+        var face = r.Position + r.Forward * 0.5f;
+        StandAt(face + r.Forward * 0.5f, face + new Vector3(0f, 1f, 0f));
         Assert.Same(Receptacle, Hand.ItemInReach);
         PressInteract();
     }

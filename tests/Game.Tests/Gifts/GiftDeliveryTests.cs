@@ -47,6 +47,7 @@ public class GiftDeliveryTests
     public void A_delivery_counts_beeps_reports_and_rearms_on_the_receptacles_timeline()
     {
         using var run = new GameRun();
+        Log.Clear();
         var gift = run.Gift(PresentSpecialLocation.Start);
         run.Take(PresentSpecialLocation.Start);
         Assert.True(run.Receptacle.IsAcceptingGifts);
@@ -78,6 +79,11 @@ public class GiftDeliveryTests
         Assert.Equal(CheckpointLocation.FrontGiftReceptacle, GlobalVariablesManager.LastCheckpointLocation);
         Assert.True(run.Receptacle.IsAcceptingGifts);
         Assert.Equal(1, run.Receptacle.NumberOfGiftReceived);
+        // The machine is back at rest for the next gift: hatch shut, nothing falling, no shudder.
+        Assert.Equal(Quaternion.Identity, run.Named("Lid Pivot").Transform.LocalRotation);
+        Assert.Equal(Vector3.Zero, run.Named("FallingGift").Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, run.Named("Shell").Transform.LocalPosition);
+        Assert.False(Log.Contains("has no receiver"));
     }
 
     [Fact]
@@ -99,7 +105,7 @@ public class GiftDeliveryTests
         run.RunSeconds(0.5f);
         // Mid-receive its collider is off: the ray goes on to the solid body, which is not an interactable.
         var r = run.Receptacle.Transform;
-        run.AimAt(r.Position + new Vector3(0f, 1f, 0f) - r.Forward * 0.45f);
+        run.AimAt(r.Position + new Vector3(0f, 1f, 0f) + r.Forward * 0.5f);
         Assert.Null(run.Hand.ItemInReach);
         Assert.Equal("Solid", run.Hand.LastRaycastedObject!.Name);
         run.RunSeconds(4f);
@@ -143,6 +149,7 @@ public class GiftDeliveryTests
         var t0 = RunToEndEvent(run, 4);
         var door = run.DoorAnimator;
         var doorSound = run.Receptacle.AudioSource_Door!;
+        var closed = door.Transform.Position;
 
         RunTo(run, t0 + 2.0 - Frame);
         Assert.False(door.GetBool(ReceptacleAnimations.DoorOpenParameter));
@@ -153,7 +160,9 @@ public class GiftDeliveryTests
         Assert.True(GlobalVariablesManager.Dictionary_GiftsReceived[PresentSpecialLocation.South]);
 
         run.RunSeconds(ReceptacleAnimations.DoorOpenSeconds + 0.1f);
-        Assert.Equal(ReceptacleAnimations.DoorOpenYaw, MathUtil.ToEulerDegrees(run.Named("Hinge").Transform.LocalRotation).Y - 360f, 1);
+        // Slid aside by more than its width, and held there.
+        Assert.True(Vector3.Distance(closed, door.Transform.Position) > 1.5f);
+        Assert.True(door.NormalizedTime >= 1f);
         Assert.False(run.Receptacle.IsAcceptingGifts);
         Assert.Equal(new Vector4(0.25f, 0.25f, 0f, 0.5f), Shown(run));
     }

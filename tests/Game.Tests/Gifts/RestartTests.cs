@@ -6,6 +6,8 @@ namespace Game.Tests.Gifts;
 
 public class RestartTests
 {
+    private const float GiftHalf = Game.Scenes.GiftsAndDeath.GiftSize / 2f;
+
     private static void AssertStandsAt(GameRun run, string spawn)
     {
         var at = run.Named(spawn).Transform.Position;
@@ -46,7 +48,7 @@ public class RestartTests
         Assert.Equal(2, run.Receptacle.NumberOfGiftReceived);
         Assert.Equal(GiftBox_Receptacle.GetTextureOffsetVector4(2),
             run.Receptacle.NumberGifts_Mat!.GetVector(GiftBox_Receptacle.TilingAndOffsetProperty));
-        AssertStandsAt(run, "Spawn FrontGiftReceptacle");
+        AssertStandsAt(run, "Spawn_FrontGiftReceptacle");
         Assert.False(run.Flow.IsPlayerDead);
         Assert.True(PlayerMovement.instance!.canMove);
         // Back in play: the pointer is locked to the view again.
@@ -73,7 +75,7 @@ public class RestartTests
         var started = run.Now;
         foreach (var where in GlobalVariablesManager.Dictionary_GiftsReceived.Keys) Assert.False(Shown(run, where));
         Assert.Equal(4, run.Receptacle.NumberOfGiftReceived);
-        AssertStandsAt(run, "Spawn FrontGiftReceptacle");
+        AssertStandsAt(run, "Spawn_FrontGiftReceptacle");
 
         var door = run.DoorAnimator;
         run.Host.RunUntil(() => door.GetBool(ReceptacleAnimations.DoorOpenParameter), 200, "the door opening");
@@ -99,9 +101,9 @@ public class RestartTests
         var east = run.Gift(PresentSpecialLocation.East);
         Assert.Null(east.Transform.Parent);
         Assert.True(east.Object.CompareTag(Tags.Interactables));
-        Assert.Equal(run.Named("Gift East").Transform.Position.Y + 0.13f, east.Transform.Position.Y, 3);
+        Assert.Equal(run.Named("GiftSpot_East").Transform.Position.Y + GiftHalf, east.Transform.Position.Y, 3);
         Assert.Equal(0, run.Receptacle.NumberOfGiftReceived);
         Assert.Equal(PresentSpecialLocation.None, run.Flow.HeldPresentSpecialLocation);
-        AssertStandsAt(run, "Spawn EastGift");
+        AssertStandsAt(run, "Spawn_EastGift");
     }
 }

@@ -77,8 +77,10 @@ public class HuntTests
 
         // The player sprints toward the patrol, from beyond the walking hearing distance.
         h.Host.Press(Key.W);
+        h.Host.RunFrames(3);
         h.Host.Press(Key.LeftShift);
         h.Host.RunUntil(() => h.Monster.IsAlerted, 120, "heard");
+        Assert.True(PlayerMovement.instance!.isSprinting);
         h.Host.Release(Key.W);
         h.Host.Release(Key.LeftShift);
         Assert.Equal(1, h.Flow.AlertedMonsterCount);
