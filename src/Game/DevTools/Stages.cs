@@ -18,7 +18,8 @@ public static class Stages
     public const string GameOverFall = "game-over-fall";
     public const string DeathView = "death-view";
 
-    public static readonly IReadOnlyList<string> Names = new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall, DeathView };
+    public static readonly IReadOnlyList<string> Names =
+        new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall, DeathView }.Concat(MonsterStages.Names).ToArray();
 
     public static bool Exists(string name) => Names.Contains(name);
 
@@ -51,6 +52,20 @@ internal sealed class StageDirector : Component
     private IEnumerator Run()
     {
         yield return Wait.Until(() => GlobalVariablesManager.CurrentGameState == GameState.InGame && PlayerMovement.instance!.canMove);
+        if (MonsterStages.Names.Contains(Stage))
+        {
+            var hold = false;
+            var reached = false;
+            StartRoutine(MonsterStages.Run(this, Stage, h =>
+            {
+                reached = true;
+                hold = h;
+            }));
+            yield return Wait.Until(() => reached);
+            Log.Info($"Stage '{Stage}' reached.");
+            if (hold) Runtime.Time.Scale = 0f;
+            yield break;
+        }
         // The receptacle's first check arms it a second in.
         yield return Wait.Seconds(1.1f);
         var flow = GameManager.instance!;

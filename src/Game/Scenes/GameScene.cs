@@ -26,5 +26,6 @@ public static class GameScene
             g.InGameUI = hud.Root;
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
+        MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
     }
 }

@@ -46,11 +46,16 @@ public sealed class ScriptedPlayer
     /// <summary>Degrees the view turns per pixel of mouse movement, from the bindings and the look's sensitivity.</summary>
     public float DegreesPerPixel => InputBindings.MouseLookScale * MouseLook.instance!.Sensitivity * 0.1f;
 
-    /// <summary>Starts the game scene as the program does and waits until the player may move.</summary>
+    /// <summary>
+    /// Starts the game scene as the program does and waits until the player may move. The monsters are
+    /// there and hunt, but the developer panel's no-kill flag keeps their touch harmless, so that the walk
+    /// does not end wherever a patrol happens to cross it.
+    /// </summary>
     public static ScriptedPlayer StartGame()
     {
         GameFixture.ResetStatics();
         var runtime = GameBoot.Start(SceneCatalog.Game);
+        new SceneObject(runtime, "DebugManager", null).AddComponent<DebugManager>(d => d.Debug_DontKillPlayer = true);
         var host = new HeadlessHost(runtime);
         var player = new ScriptedPlayer(host);
         player.Play(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 600, "the player is free to move");
