@@ -117,7 +117,7 @@ internal sealed class StageDirector : Component
     private PresentSpecial StartGift() => GameObjectOf(PresentSpecialLocation.Start);
 
     private static bool DoorIsOpen(GiftBox_Receptacle receptacle) => receptacle.Runtime.Objects.All
-        .Any(o => o.Name == "ReceptacleDoor" && o.GetComponent<Animator>() is { } a && a.GetBool("isOpen") && a.NormalizedTime >= 1f);
+        .Any(o => o.Name == "ReceptacleDoor" && o.GetComponent<Animator>() is { } a && a.IsInState("Open") && a.NormalizedTime >= 1f);
 
     private PresentSpecial GameObjectOf(PresentSpecialLocation where)
     {

@@ -14,7 +14,8 @@ namespace Game.Scenes.Level;
 public static partial class LevelBuilder
 {
     public const float WallThickness = 0.2f;
-    public const float DoorHeight = 2.2f;
+    // Room for the player's capsule to step up a kerb inside a doorway.
+    public const float DoorHeight = 2.4f;
     /// <summary>Floor finishes (carpet, tiles) lie this far above the slab or ground they cover.</summary>
     public const float FinishHeight = 0.02f;
 
@@ -30,10 +31,14 @@ public static partial class LevelBuilder
 
     public static LevelSite Build(Runtime runtime) => Build(runtime, LevelLayout.Table);
 
-    public static LevelSite Build(Runtime runtime, string table)
+    /// <summary>
+    /// Builds a level from a layout table. A complete level (the game's) must place every spawn point, gift,
+    /// the receptacle and the end; a partial one (a test's corner of a level) need not.
+    /// </summary>
+    public static LevelSite Build(Runtime runtime, string table, bool complete = true)
     {
         var clock = Stopwatch.StartNew();
-        var site = new Builder(runtime, LayoutTable.Parse(table)).Run();
+        var site = new Builder(runtime, LayoutTable.Parse(table), complete).Run();
         var built = clock.Elapsed.TotalMilliseconds;
         site.Walkable.Bake();
         Log.Info($"Level built in {built:F0} ms, walkable area ({site.Walkable.Grid!.NodeCount} cells) in {site.Walkable.BuildMilliseconds:F0} ms");
@@ -62,10 +67,13 @@ public static partial class LevelBuilder
         private readonly Dictionary<(Vector3, Vector3, float), Mesh> _tiledMeshes = new();
         private readonly Transform?[] _spawns = new Transform?[Enum.GetValues<CheckpointLocation>().Length];
 
-        public Builder(Runtime runtime, List<LayoutLine> lines)
+        private readonly bool _complete;
+
+        public Builder(Runtime runtime, List<LayoutLine> lines, bool complete)
         {
             _rt = runtime;
             _lines = lines;
+            _complete = complete;
             var root = new SceneObject(runtime, "Level");
             _root = root.Transform;
             _site.Root = root;
@@ -140,9 +148,9 @@ public static partial class LevelBuilder
             if (_site.EndArea == null) missing.Add("endarea");
             if (_site.Monster_North_Sleeping == null) missing.Add("sleeper");
             if (_site.SpawnMonster_North_WokeUp == null) missing.Add("wakeup");
-            if (missing.Count > 0) throw new FormatException("The layout lacks: " + string.Join(", ", missing));
-            _site.CheckpointSpawns = _spawns.Select(s => s!).ToList();
-            _site.StartSpawn = _site.CheckpointSpawns[(int)CheckpointLocation.StartSpawn];
+            if (missing.Count > 0 && _complete) throw new FormatException("The layout lacks: " + string.Join(", ", missing));
+            _site.CheckpointSpawns = _spawns.Where(s => s != null).Select(s => s!).ToList();
+            _site.StartSpawn = _spawns[(int)CheckpointLocation.StartSpawn]!;
         }
 
         // ---- Small helpers every kind uses ----

@@ -73,9 +73,9 @@ public static class LevelLayout
     room         OfficeN1          -25.5    7.5     9       9      walls=E floor=carpet lights=2x1
     room         OfficeN2          -16.5    7.5     9       9      walls=E floor=carpet lights=2x1 dead=2
     room         Stairwell         -9       7.5     6       9      walls=none floor=tile lights=1 light=dim
-    stairs       OfficeStairs      -7.4     6.4     2.6     5.6    y0=0 y1=3.6 dir=N rail
+    stairs       OfficeStairs      -7.4     7.4     2.6     5.6    y0=0 y1=3.6 dir=N rail
     # first floor
-    slab         OfficeFloor1      -18      0       24.2    24.2   y=3.6 ceiling hole=-7.4,6.2,2.6,6
+    slab         OfficeFloor1      -18      0       24.2    24.2   y=3.6 ceiling hole=-7.4,7.2,2.6,6
     wall         OfficeSouth2      -18     -12      24.2    0.2    y=3.6 h=3.4 outer=stucco:-
     wall         OfficeNorth2      -18      12      24.2    0.2    y=3.6 h=3.4 door=-7:1.4 outer=stucco
     wall         OfficeWest2       -30      0       0.2     23.8   y=3.6 h=3.4 outer=stucco:-
@@ -86,8 +86,8 @@ public static class LevelLayout
     room         Storage           -16.5    7.5     9       9      y=3.6 walls=none floor=tile lights=1 light=off
     room         Archive           -24     -6       12      12     y=3.6 walls=E floor=carpet lights=2x2 light=dim dead=1,4
     room         Manager           -12     -6       12      12     y=3.6 walls=none floor=redcarpet lights=1 light=warm
-    wall         StairRailW        -8.8     6.2     0.06    6      y=3.6 h=1 look=darkmetal
-    wall         StairRailS        -7.4     3.17    2.6     0.06   y=3.6 h=1 look=darkmetal
+    wall         StairRailW        -8.8     7.2     0.06    6      y=3.6 h=1 look=darkmetal
+    wall         StairRailS        -7.4     4.17    2.6     0.06   y=3.6 h=1 look=darkmetal
     slab         OfficeRoof        -18      0       24.4    24.4   y=7.2 ceiling
     # balcony and its ladder down to the back alley
     slab         Balcony           -25      13.3    6       2.6    y=3.6
