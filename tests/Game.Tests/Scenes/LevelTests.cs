@@ -87,7 +87,9 @@ public class LevelTests
         var r = site.Receptacle;
         Assert.Equal((Layers.Interactables, Tags.Interactables), (r.Machine.Layer, r.Machine.Tag));
         Assert.Same(r.BoxCollider, r.Machine.GetComponent<BoxCollider>());
-        Assert.False(r.BoxCollider.IsTrigger);
+        // The ray reaches the machine's own collider (a trigger the gift loop switches off while it
+        // counts); a solid body under it keeps the player out meanwhile.
+        Assert.Contains(r.Machine.GetComponentsInChildren<BoxCollider>(true), c => !c.IsTrigger);
         Assert.Equal(NumberAtlas.CellOf(0), r.NumberGifts_Mat.GetVector("_Tiling_and_offset"));
         Assert.Equal(new Vector4(0.25f, 0.25f, 0.5f, 0.25f), NumberAtlas.CellOf(10));
         Assert.NotNull(r.Door.GetComponent<KinematicBody>());
