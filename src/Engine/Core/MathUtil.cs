@@ -90,4 +90,19 @@ public static class MathUtil
         var c = Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f);
         return MathF.Acos(c) * Rad2Deg;
     }
+
+    /// <summary>
+    /// A hash of a text that is the same in every run (the runtime's own string hash is not), for
+    /// seeds that must give the same level every time.
+    /// </summary>
+    public static int StableHash(string text)
+    {
+        var h = 2166136261u;
+        foreach (var ch in text)
+        {
+            h ^= ch;
+            h *= 16777619u;
+        }
+        return (int)h;
+    }
 }

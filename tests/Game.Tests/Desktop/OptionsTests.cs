@@ -8,14 +8,14 @@ public class OptionsTests
     public void Reads_every_option_in_either_spelling()
     {
         Assert.True(Options.TryParse(
-            new[] { "--scene", "Menu", "--frames=300", "--screenshot", "/tmp/a b/shot.png", "--touch", "--spot", "Receptacle", "--stage", "door-open" },
+            new[] { "--scene", "Menu", "--frames=300", "--screenshot", "/tmp/a b/shot.png", "--touch", "--stage", "door-open", "--spot", "Receptacle" },
             out var o, out var error), error);
         Assert.Equal("Menu", o.Scene);
         Assert.Equal(300, o.Frames);
         Assert.Equal("/tmp/a b/shot.png", o.ScreenshotPath);
         Assert.True(o.Touch);
-        Assert.Equal("Receptacle", o.Spot);
         Assert.Equal("door-open", o.Stage);
+        Assert.Equal("Receptacle", o.Spot);
         Assert.False(o.Headless || o.Bench || o.Help);
 
         Assert.True(Options.TryParse(new[] { "--bench" }, out var bench, out _));

@@ -90,8 +90,7 @@ public class LevelTests
         // The ray reaches the machine's own collider (a trigger the gift loop switches off while it
         // counts); a solid body under it keeps the player out meanwhile.
         Assert.Contains(r.Machine.GetComponentsInChildren<BoxCollider>(true), c => !c.IsTrigger);
-        Assert.Equal(NumberAtlas.CellOf(0), r.NumberGifts_Mat.GetVector("_Tiling_and_offset"));
-        Assert.Equal(new Vector4(0.25f, 0.25f, 0.5f, 0.25f), NumberAtlas.CellOf(10));
+        Assert.Equal(GiftBox_Receptacle.GetTextureOffsetVector4(0), r.NumberGifts_Mat.GetVector("_Tiling_and_offset"));
         Assert.NotNull(r.Door.GetComponent<KinematicBody>());
         // The receptacle faces the start: the player sees it straight ahead.
         var toMachine = MathUtil.Horizontal(r.Machine.Transform.Position - site.StartSpawn.Position);

@@ -58,9 +58,9 @@ public static partial class LevelBuilder
 
             var numbers = new Material(1f, 1f, 1f)
             {
-                Texture = NumberAtlas.Texture,
+                Texture = Content.NumberAtlas.Shared,
                 Unlit = true,
-                TilingAndOffset = NumberAtlas.CellOf(0),
+                TilingAndOffset = GiftBox_Receptacle.GetTextureOffsetVector4(0),
             };
             var display = new SceneObject(_rt, "NumberDisplay", t);
             // The quad faces -z; turned round it faces the machine's front.

@@ -113,7 +113,7 @@ public static partial class LevelBuilder
             Part(f, "Back", new Vector3(0f, h / 2f, -d / 2f + 0.02f), new Vector3(w, h, 0.03f), m);
             Part(f, "Side L", new Vector3(-w / 2f + 0.02f, h / 2f, 0f), new Vector3(0.04f, h, d), m);
             Part(f, "Side R", new Vector3(w / 2f - 0.02f, h / 2f, 0f), new Vector3(0.04f, h, d), m);
-            var rng = new Random(f.Group.Object.Name.GetHashCode(StringComparison.Ordinal) & 0xffff);
+            var rng = new Random(MathUtil.StableHash(f.Group.Object.Name) & 0xffff);
             var fillers = new[] { _look["cardboard"], _look["paintwhite"], _look["paintblue"], _look["paintred"], _look["darkmetal"] };
             for (var s = 0; s < 4; s++)
             {
@@ -180,7 +180,7 @@ public static partial class LevelBuilder
         private void Car(Frame f, LayoutLine l)
         {
             var paints = new[] { "paintred", "paintblue", "paintwhite", "paintgreen", "paintgrey", "black" };
-            var paint = _look[l.Text("paint", paints[(f.Group.Object.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff) % paints.Length])];
+            var paint = _look[l.Text("paint", paints[(MathUtil.StableHash(f.Group.Object.Name) & 0x7fffffff) % paints.Length])];
             const float w = 1.8f, len = 4.3f;
             Part(f, "Body", new Vector3(0f, 0.68f, 0f), new Vector3(w, 0.62f, len), paint);
             Part(f, "Cabin", new Vector3(0f, 1.25f, -0.2f), new Vector3(w - 0.16f, 0.52f, 2.2f), paint);
@@ -341,7 +341,7 @@ public static partial class LevelBuilder
                 foreach (var side in new[] { -1f, 1f })
                     Solid("Upright", At(s, h / 2f, side * (depth / 2f - 0.05f)), Size(0.08f, h, 0.08f), frame, f.Group);
             }
-            var rng = new Random(f.Group.Object.Name.GetHashCode(StringComparison.Ordinal) & 0xffff);
+            var rng = new Random(MathUtil.StableHash(f.Group.Object.Name) & 0xffff);
             for (var level = 0; level < 3; level++)
             {
                 var y = 0.15f + level * (h - 0.4f) / 2.5f;
@@ -360,7 +360,7 @@ public static partial class LevelBuilder
         /// <summary>boxes: a small heap of cardboard boxes.</summary>
         private void Boxes(Frame f, LayoutLine l)
         {
-            var rng = new Random(f.Group.Object.Name.GetHashCode(StringComparison.Ordinal) & 0xffff);
+            var rng = new Random(MathUtil.StableHash(f.Group.Object.Name) & 0xffff);
             var count = (int)l.Get("count", 4f);
             for (var i = 0; i < count; i++)
             {

@@ -237,7 +237,7 @@ public static partial class LevelBuilder
             if (l.Has("blind")) return;
             var lit = l.Get("lit", 0.12f);
             var from = l.Get("windowsfrom", y + 1.4f);
-            var rng = new Random(name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff ^ 0x5eed);
+            var rng = new Random(MathUtil.StableHash(name) & 0x7fffffff ^ 0x5eed);
             var dark = _look["glass"];
             var glow = _look["windowlit"];
             var cold = _look["windowcold"];
