@@ -8,6 +8,8 @@ public class PlaythroughTests
 {
     /// <summary>How far the player's eye may be from a thing it uses.</summary>
     private const float Reach = 2f;
+    /// <summary>Lower than this under the standing eye, a gift is reached by crouching.</summary>
+    private const float StandingReachDown = 0.9f;
 
     private static Vector3 FrontOfReceptacle(LevelSite site)
     {
@@ -19,20 +21,34 @@ public class PlaythroughTests
 
     private static void UseGift(ScriptedPlayer p, PresentSpecialLocation where)
     {
-        var gift = p.Site.GiftSpot(where).Position + new Vector3(0f, 0.15f, 0f);
+        var gift = p.Site.GiftSpot(where).Position + new Vector3(0f, 0.1f, 0f);
         p.WalkTo(gift, $"the {where} gift", snap: 2f);
         Assert.InRange(Vector3.Distance(p.Eye.Position, gift), 0f, Reach);
+        var low = p.Eye.Position.Y - gift.Y > StandingReachDown;
+        if (low) p.ToggleCrouch();
+        var hand = SimpleInteractManager.instance!;
+        Assert.True(p.StepUpTo(gift, () => hand.ItemInReach is PresentSpecial s && s.SpecialLocation == where),
+            $"the {where} gift never came in reach: eye {p.Eye.Position}, gift {gift}, ray last hit {hand.LastRaycastedObject}");
         p.LookAt(gift);
         Assert.InRange(p.AimMiss(gift), 0f, 0.05f);
         p.Interact();
+        Assert.True(hand.GetPlayerIsHoldingAGift(), $"the {where} gift is not in the hand; in reach {hand.ItemInReach}, last {hand.LastRaycastedObject}, eye {p.Eye.Position} gift {gift} miss {p.AimMiss(gift)}");
+        Assert.Equal(where, GameManager.instance!.HeldPresentSpecialLocation);
+        if (low) p.ToggleCrouch();
+        Assert.False(p.IsCrouching);
     }
 
     private static void UseReceptacle(ScriptedPlayer p)
     {
         p.WalkTo(FrontOfReceptacle(p.Site), "the receptacle");
         Assert.InRange(Vector3.Distance(p.Eye.Position, Display(p.Site)), 0f, Reach);
+        var hand = SimpleInteractManager.instance!;
+        Assert.True(p.StepUpTo(Display(p.Site), () => hand.ItemInReach is GiftBox_Receptacle), "the receptacle never came in reach");
         p.LookAt(Display(p.Site));
         p.Interact();
+        // The gift has gone in; the receptacle counts it while the player walks on.
+        Assert.False(SimpleInteractManager.instance!.GetPlayerIsHoldingAGift());
+        Assert.False(GiftBox_Receptacle.instance!.IsAcceptingGifts);
     }
 
     [Fact]
@@ -66,17 +82,26 @@ public class PlaythroughTests
         UseGift(p, PresentSpecialLocation.East);
         UseReceptacle(p);
 
+        // With three gifts in, the door behind the receptacle still holds the body back.
+        var end = site.EndTrigger.WorldBounds.Center with { Y = 0f };
+        Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
+        Assert.Equal(3, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
+
         // South: down the main street and through the narrow alley into the courtyard.
         p.WalkTo(Box("CourtBox").Position, "the box in the courtyard");
         p.WalkTo(site.CheckpointSpawn(CheckpointLocation.SouthGift).Position, "the south gift's checkpoint");
         UseGift(p, PresentSpecialLocation.South);
         UseReceptacle(p);
 
-        // The door behind the receptacle holds the body back until it slides open, as the fourth gift makes it.
-        var end = site.EndTrigger.WorldBounds.Center with { Y = 0f };
-        var door = site.Receptacle.Door.Transform;
-        Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
-        door.Position = site.Receptacle.DoorOpenPosition;
+        // The fourth gift in: the receptacle counts it, and a moment later its door slides open by itself.
+        var doorAnimator = site.Receptacle.Door.GetComponent<Animator>()!;
+        p.Play(() => doorAnimator.IsInState("Open") && doorAnimator.NormalizedTime >= 1f, 900, "the door opening");
+        Assert.True(doorAnimator.GetBool("isOpen"));
+        Assert.Equal(4, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
+        foreach (var where in new[] { PresentSpecialLocation.Start, PresentSpecialLocation.North, PresentSpecialLocation.East, PresentSpecialLocation.South })
+            Assert.True(GlobalVariablesManager.Dictionary_GiftsReceived[where], $"{where} not recorded as delivered");
+        Assert.Equal(CheckpointLocation.FrontGiftReceptacle, GlobalVariablesManager.LastCheckpointLocation);
+        Assert.True(Vector3.Distance(site.Receptacle.DoorOpenPosition, site.Receptacle.Door.Transform.Position) < 0.01f, $"door at {site.Receptacle.Door.Transform.Position}, open {site.Receptacle.DoorOpenPosition}, closed {site.Receptacle.DoorClosedPosition}");
         p.WalkTo(site.EndMusicTrigger.WorldBounds.Center with { Y = 0f }, "the end music");
         p.WalkTo(end, "the end");
         Assert.True(site.EndTrigger.WorldBounds.Contains(p.Position + new Vector3(0f, 0.5f, 0f)));

@@ -164,6 +164,50 @@ public sealed class ScriptedPlayer
         Step();
     }
 
+    /// <summary>
+    /// Walks straight at a point while looking at it, as a person closes in on a thing until the
+    /// crosshair shows it in reach, and a step further so that it stays in reach; stops there or where
+    /// the body can go no closer.
+    /// </summary>
+    public bool StepUpTo(Vector3 point, Func<bool> inReach, int maxFrames = 240)
+    {
+        var still = 0;
+        var last = Position;
+        var inReachFor = 0;
+        try
+        {
+            for (var i = 0; i < maxFrames && inReachFor < 12; i++)
+            {
+                inReachFor = inReach() ? inReachFor + 1 : 0;
+                var to = point - Eye.Position;
+                TurnToward(to, -MathF.Atan2(to.Y, Flat(to)) * MathUtil.Rad2Deg);
+                Hold(Key.W, true);
+                Step();
+                still = Flat(Position - last) < 0.002f ? still + 1 : 0;
+                last = Position;
+                if (still > 20) break;
+                if (Flat(point - Eye.Position) < 0.25f) break;
+            }
+        }
+        finally
+        {
+            Hold(Key.W, false);
+        }
+        for (var i = 0; i < 5; i++) Step();
+        return inReach();
+    }
+
+    /// <summary>Crouches, or stands up again, with the crouch key, and waits for the body to settle.</summary>
+    public void ToggleCrouch()
+    {
+        Host.Press(Key.C);
+        Step();
+        Host.Release(Key.C);
+        for (var i = 0; i < 36; i++) Step();
+    }
+
+    public bool IsCrouching => PlayerMovement.instance!.isCrouching;
+
     /// <summary>The straight line from the eye along the view: how far it passes from the point.</summary>
     public float AimMiss(Vector3 point)
     {
