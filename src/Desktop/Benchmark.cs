@@ -12,10 +12,13 @@ internal static class Benchmark
 {
     public const int WarmUpFrames = 300;
 
-    public static int Run(Runtime runtime, string scene, int frames)
+    /// <summary>Times the scene, after setting up a stage (a scripted moment) when one is named.</summary>
+    public static int Run(Runtime runtime, string scene, int frames, string? stage = null)
     {
         var host = new HeadlessHost(runtime);
+        if (stage != null) Game.DevTools.Stages.Prepare(stage);
         runtime.Scenes.LoadNow(scene);
+        if (stage != null) Game.DevTools.Stages.Start(runtime, stage);
         host.RunFrames(WarmUpFrames);
 
         var ticks = new long[frames];
@@ -45,9 +48,9 @@ internal static class Benchmark
         var perFrame = (double)allocated / frames;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
-            "Bench {0}: {1} frames after {2} warm-up: median {3:F4} ms, 99th percentile {4:F4} ms, max {5:F4} ms, " +
+            "Bench {0}{8}: {1} frames after {2} warm-up: median {3:F4} ms, 99th percentile {4:F4} ms, max {5:F4} ms, " +
             "{6:F1} bytes allocated per frame, {7} collections",
-            scene, frames, WarmUpFrames, median, p99, max, perFrame, collections));
+            scene, frames, WarmUpFrames, median, p99, max, perFrame, collections, stage == null ? "" : $" ({stage})"));
         return 0;
     }
 }

@@ -48,7 +48,7 @@ public static class Program
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
 
-        if (options.Bench) return Benchmark.Run(runtime, scene, options.BenchFrames);
+        if (options.Bench) return Benchmark.Run(runtime, scene, options.BenchFrames, options.Stage);
         if (options.Headless) return RunHeadless(runtime, scene, options.Frames);
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -79,14 +79,6 @@ public sealed class HasReceivedEvent : ConditionalTask
     }
 }
 
-/// <summary>The animator parameters a tree task can set.</summary>
-public interface IAnimatorParameters
-{
-    void SetFloat(string name, float value);
-    void SetBool(string name, bool value);
-    void SetTrigger(string name);
-}
-
 public enum AnimatorParameterKind
 {
     Float,

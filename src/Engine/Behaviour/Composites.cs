@@ -68,16 +68,30 @@ public abstract class Composite : TaskBase
         Enter();
     }
 
-    /// <summary>The first of this composite's failed conditionals that would now succeed, or -1.</summary>
+    /// <summary>
+    /// The first of this composite's failed conditionals that would now succeed, or -1. The composite is
+    /// re-entered after that conditional, so the conditionals before it that passed in the last run must
+    /// still pass: sight regained while the target has gone behind is no reason to chase.
+    /// </summary>
     internal int FindFailedConditionalNowSucceeding()
     {
         for (var k = 0; k < _children.Length; k++)
         {
             if (_results[k] != TaskStatus.Failure) continue;
             if (!Conditions.IsReevaluable(_children[k])) continue;
-            if (Conditions.Reevaluate(_children[k]) == TaskStatus.Success) return k;
+            if (Conditions.Reevaluate(_children[k]) != TaskStatus.Success) continue;
+            return EarlierConditionalsStillPass(k) ? k : -1;
         }
         return -1;
+    }
+
+    private bool EarlierConditionalsStillPass(int index)
+    {
+        for (var j = 0; j < index; j++)
+            if (_results[j] == TaskStatus.Success && Conditions.IsReevaluable(_children[j]) &&
+                Conditions.Reevaluate(_children[j]) != TaskStatus.Success)
+                return false;
+        return true;
     }
 
     private protected bool Halting => Tree.Halting;

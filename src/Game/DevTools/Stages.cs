@@ -14,11 +14,13 @@ public static class Stages
     public const string GiftInSight = "gift-in-sight";
     public const string GiftInHand = "gift-in-hand";
     public const string ReceptacleCounting = "receptacle-counting";
+    public const string ReceptacleReceiving = "receptacle-receiving";
     public const string DoorOpen = "door-open";
     public const string GameOverFall = "game-over-fall";
     public const string DeathView = "death-view";
 
-    public static readonly IReadOnlyList<string> Names = new[] { GiftInSight, GiftInHand, ReceptacleCounting, DoorOpen, GameOverFall, DeathView };
+    public static readonly IReadOnlyList<string> Names =
+        new[] { GiftInSight, GiftInHand, ReceptacleReceiving, ReceptacleCounting, DoorOpen, GameOverFall, DeathView }.Concat(MonsterStages.Names).ToArray();
 
     public static bool Exists(string name) => Names.Contains(name);
 
@@ -51,6 +53,20 @@ internal sealed class StageDirector : Component
     private IEnumerator Run()
     {
         yield return Wait.Until(() => GlobalVariablesManager.CurrentGameState == GameState.InGame && PlayerMovement.instance!.canMove);
+        if (MonsterStages.Names.Contains(Stage))
+        {
+            var hold = false;
+            var reached = false;
+            StartRoutine(MonsterStages.Run(this, Stage, h =>
+            {
+                reached = true;
+                hold = h;
+            }));
+            yield return Wait.Until(() => reached);
+            Log.Info($"Stage '{Stage}' reached.");
+            if (hold) Runtime.Time.Scale = 0f;
+            yield break;
+        }
         // The receptacle's first check arms it a second in.
         yield return Wait.Seconds(1.1f);
         var flow = GameManager.instance!;
@@ -60,25 +76,30 @@ internal sealed class StageDirector : Component
         switch (Stage)
         {
             case Stages.GiftInSight:
-                StepUpToStartGift(flow, 0.6f);
+                yield return StepUpToStartGift(flow);
                 yield return Wait.Seconds(1f);
                 break;
             case Stages.GiftInHand:
-                StepUpToStartGift(flow, 0.5f);
-                yield return null;
+                yield return StepUpToStartGift(flow);
                 StartGift().OnInteract();
                 var spawn = flow.List_CheckpointSpawnsLocation[(int)CheckpointLocation.StartGift];
                 // Turned back towards the room, the gift carried low on the right.
                 StandAndLook(flow, spawn.Position, spawn.Position - spawn.Forward * 4f + new Vector3(0f, 1.2f, 0f));
                 yield return Wait.Seconds(1f);
                 break;
+            case Stages.ReceptacleReceiving:
             case Stages.ReceptacleCounting:
-                StepUpToStartGift(flow, 0.5f);
-                yield return null;
+                yield return StepUpToStartGift(flow);
                 StartGift().OnInteract();
                 receptacle.OnInteract();
                 var side = Vector3.Normalize(front + machine.Right * 0.35f);
                 StandAndLook(flow, machine.Position + side * 1.9f, machine.Position + new Vector3(0f, 0.85f, 0f));
+                if (Stage == Stages.ReceptacleReceiving)
+                {
+                    // The lid up and the gift on its way in.
+                    yield return Wait.Seconds(0.35f);
+                    break;
+                }
                 yield return Wait.Until(() => receptacle.NumberOfGiftReceived == 1);
                 yield return Wait.Seconds(0.55f);
                 break;
@@ -105,19 +126,26 @@ internal sealed class StageDirector : Component
         Runtime.Time.Scale = 0f;
     }
 
-    /// <summary>Stands a step from the start gift on the side of its checkpoint, looking at it.</summary>
-    private void StepUpToStartGift(GameManager flow, float distance)
+    /// <summary>
+    /// Stands half a metre from the start gift on the side of its checkpoint and, once the body has
+    /// settled against the furniture, looks at it.
+    /// </summary>
+    private IEnumerator StepUpToStartGift(GameManager flow)
     {
         var gift = StartGift().Transform.Position;
         var spawn = flow.List_CheckpointSpawnsLocation[(int)CheckpointLocation.StartGift].Position;
         var away = Vector3.Normalize(new Vector3(spawn.X - gift.X, 0f, spawn.Z - gift.Z));
-        StandAndLook(flow, new Vector3(gift.X, spawn.Y, gift.Z) + away * distance, gift);
+        StandAndLook(flow, new Vector3(gift.X, spawn.Y, gift.Z) + away * 0.5f, gift);
+        for (var i = 0; i < 3; i++) yield return null;
+        StandAndLook(flow, PlayerManager.instance!.Transform.Position, gift);
+        yield return null;
+        if (SimpleInteractManager.instance!.ItemInReach != StartGift()) Log.Warn("Stage: the start gift is out of reach.");
     }
 
     private PresentSpecial StartGift() => GameObjectOf(PresentSpecialLocation.Start);
 
     private static bool DoorIsOpen(GiftBox_Receptacle receptacle) => receptacle.Runtime.Objects.All
-        .Any(o => o.Name == "ReceptacleDoor" && o.GetComponent<Animator>() is { } a && a.GetBool("isOpen") && a.NormalizedTime >= 1f);
+        .Any(o => o.Name == "ReceptacleDoor" && o.GetComponent<Animator>() is { } a && a.IsInState("Open") && a.NormalizedTime >= 1f);
 
     private PresentSpecial GameObjectOf(PresentSpecialLocation where)
     {

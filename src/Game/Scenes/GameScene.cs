@@ -26,6 +26,7 @@ public static class GameScene
             g.InGameUI = hud.Root;
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
+        MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
 
         foreach (var ladder in site.Ladders)
         {

@@ -22,6 +22,7 @@ public static class GiftsAndDeath
     private static class Look
     {
         public static readonly Material DarkMetal = new(0.08f, 0.08f, 0.09f);
+        public static readonly Material Slot = new(0.01f, 0.01f, 0.01f);
         public static readonly Material Ribbon = new(0.95f, 0.82f, 0.45f) { Emission = new Vector3(0.25f, 0.2f, 0.08f) };
     }
 
@@ -148,7 +149,8 @@ public static class GiftsAndDeath
             foreach (var renderer in child.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.IsStatic = false;
         }
         var s = shell.Transform;
-        // Hinged at the hatch's back edge, the lid covering it towards the front.
+        // The dark opening the lid uncovers, and the lid hinged at its back edge, covering it towards the front.
+        Part(s, "Slot", new Vector3(0f, h + 0.028f, 0.05f), new Vector3(0.62f, 0.004f, 0.44f), Look.Slot);
         var lidPivot = new SceneObject("Lid Pivot", s);
         lidPivot.Transform.LocalPosition = new Vector3(0f, h + 0.025f, -0.2f);
         Part(lidPivot.Transform, "Lid", new Vector3(0f, 0.012f, 0.25f), new Vector3(0.72f, 0.024f, 0.5f), Look.DarkMetal);

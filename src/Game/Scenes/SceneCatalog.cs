@@ -12,5 +12,6 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         runtime.Scenes.Register(Game, GameScene.Build);
+        runtime.Scenes.Register(Menu, MenuScene.Build);
     }
 }

@@ -59,6 +59,30 @@ public class BuiltInTaskTests
         Assert.InRange(frames, 2, 4);
     }
 
+    [Fact]
+    public void Animator_parameter_reaches_the_engines_animator()
+    {
+        var w = new World(withAgent: false);
+        var animator = w.Monster.AddComponent<Animator>();
+        var tree = w.Start(() => new SetAnimatorParameter { Parameter = "Speed", FloatValue = 0.75f });
+        tree.TickOnce();
+        Assert.Equal(TaskStatus.Success, tree.LastResult);
+        Assert.Equal(0.75f, animator.GetFloat("Speed"));
+    }
+
+    [Theory]
+    [InlineData(0, TaskStatus.Success)]
+    [InlineData(1, TaskStatus.Failure)]
+    public void List_is_empty_until_something_is_added(int count, TaskStatus expected)
+    {
+        var w = new World(withAgent: false);
+        var tree = w.Start(() => new IsObjectListEmpty { List = new SharedObjectList("PatrolPoints") });
+        var list = (List<SceneObject>)tree.GetVariable("PatrolPoints")!.Value!;
+        for (var i = 0; i < count; i++) list.Add(World.At("wp", i, 0));
+        tree.TickOnce();
+        Assert.Equal(expected, tree.LastResult);
+    }
+
     [Theory]
     [InlineData(AnimatorParameterKind.Float, "Speed=0.5")]
     [InlineData(AnimatorParameterKind.Bool, "Speed=True")]

@@ -96,6 +96,30 @@ public class CompositeTests
         Assert.Equal(new[] { "patrol-", "chase+" }, log);
     }
 
+    [Fact]
+    public void Lower_priority_abort_waits_until_the_conditions_before_the_changed_one_still_hold()
+    {
+        var log = new List<string>();
+        var tree = TreeFixture.Make(() => Tree.Selector(
+            Tree.Sequence(AbortType.LowerPriority, new Flag("Seen"), new Flag("Front"), new Probe(log, "chase", "R")),
+            new Probe(log, "patrol", "R")));
+        tree.SetVariableValue("Seen", true);
+        tree.SetVariableValue("Front", false);
+        tree.EnableBehavior();
+        tree.Tick(2);
+        Assert.Equal(new[] { "patrol+" }, log);
+
+        // In front now, but out of sight: the branch would carry on after the sight test, so no abort.
+        tree.SetVariableValue("Seen", false);
+        tree.SetVariableValue("Front", true);
+        tree.Tick(2);
+        Assert.Equal(new[] { "patrol+" }, log);
+
+        tree.SetVariableValue("Seen", true);
+        tree.TickOnce();
+        Assert.Equal(new[] { "patrol+", "patrol-", "chase+" }, log);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -162,7 +162,7 @@ public class GiftDeliveryTests
         run.RunSeconds(ReceptacleAnimations.DoorOpenSeconds + 0.1f);
         // Slid aside by more than its width, and held there.
         Assert.True(Vector3.Distance(closed, door.Transform.Position) > 1.5f);
-        Assert.True(door.NormalizedTime >= 1f);
+        Assert.True(door.IsInState("Open") && door.NormalizedTime >= 1f);
         Assert.False(run.Receptacle.IsAcceptingGifts);
         Assert.Equal(new Vector4(0.25f, 0.25f, 0f, 0.5f), Shown(run));
     }

@@ -6,91 +6,111 @@ namespace Game.Tests.Playthrough;
 
 public class PlaythroughTests
 {
-    private static PresentSpecial GiftAt(ScriptedPlayer p, PresentSpecialLocation where) =>
-        p.Runtime.Objects.All.First(o => o.Name == "PresentSpecial_" + where && !o.IsDestroyed).GetComponent<PresentSpecial>()!;
+    /// <summary>How far the player's eye may be from a thing it uses.</summary>
+    private const float Reach = 2f;
+    /// <summary>Lower than this under the standing eye, a gift is reached by crouching.</summary>
+    private const float StandingReachDown = 0.9f;
 
-    private static SimpleInteractManager Hand => SimpleInteractManager.instance!;
-
-    /// <summary>Finds the gift, takes it in hand with the interact key.</summary>
-    private static void TakeGift(ScriptedPlayer p, PresentSpecialLocation where)
+    private static Vector3 FrontOfReceptacle(LevelSite site)
     {
-        var gift = GiftAt(p, where);
-        var at = gift.Transform.Position;
-        p.WalkTo(at, $"the {where} gift", snap: 2f);
-        p.Approach(at, 0.95f);
-        p.LookAt(at);
-        p.Play(() => Hand.ItemInReach == gift, 30, $"the {where} gift in reach of the hand");
-        p.Interact();
-        Assert.True(Hand.GetPlayerIsHoldingAGift(), $"holding the {where} gift");
-        Assert.Equal(where, GameManager.instance!.HeldPresentSpecialLocation);
+        var machine = site.Receptacle.Machine.Transform;
+        return machine.Position + machine.Forward * 1.3f;
     }
 
-    /// <summary>Carries the gift in hand back to the receptacle and drops it in; waits until it is counted.</summary>
-    private static void Deliver(ScriptedPlayer p, PresentSpecialLocation where, int count)
+    private static Vector3 Display(LevelSite site) => site.Receptacle.Display.Transform.Position;
+
+    private static void UseGift(ScriptedPlayer p, PresentSpecialLocation where)
     {
-        var machine = GiftBox_Receptacle.instance!;
-        var t = machine.Transform;
-        var front = t.Position + new Vector3(0f, 0.9f, 0f) + t.Forward * 0.45f;
-        p.WalkTo(t.Position + t.Forward * 1.3f, "the receptacle");
-        p.Approach(front, 1.0f);
-        p.LookAt(front);
-        p.Play(() => Hand.ItemInReach == machine, 120, "the receptacle in reach");
+        var gift = p.Site.GiftSpot(where).Position + new Vector3(0f, 0.1f, 0f);
+        p.WalkTo(gift, $"the {where} gift", snap: 2f);
+        Assert.InRange(Vector3.Distance(p.Eye.Position, gift), 0f, Reach);
+        var low = p.Eye.Position.Y - gift.Y > StandingReachDown;
+        if (low) p.ToggleCrouch();
+        var hand = SimpleInteractManager.instance!;
+        Assert.True(p.StepUpTo(gift, () => hand.ItemInReach is PresentSpecial s && s.SpecialLocation == where),
+            $"the {where} gift never came in reach: eye {p.Eye.Position}, gift {gift}, ray last hit {hand.LastRaycastedObject}");
+        p.LookAt(gift);
+        Assert.InRange(p.AimMiss(gift), 0f, 0.05f);
         p.Interact();
-        Assert.False(Hand.GetPlayerIsHoldingAGift());
-        p.Play(() => GlobalVariablesManager.Dictionary_GiftsReceived.TryGetValue(where, out var done) && done, 600, $"the {where} gift counted");
-        Assert.Equal(count, machine.NumberOfGiftReceived);
+        Assert.True(hand.GetPlayerIsHoldingAGift(), $"the {where} gift is not in the hand; in reach {hand.ItemInReach}, last {hand.LastRaycastedObject}, eye {p.Eye.Position} gift {gift} miss {p.AimMiss(gift)}");
+        Assert.Equal(where, GameManager.instance!.HeldPresentSpecialLocation);
+        if (low) p.ToggleCrouch();
+        Assert.False(p.IsCrouching);
+    }
+
+    private static void UseReceptacle(ScriptedPlayer p)
+    {
+        p.WalkTo(FrontOfReceptacle(p.Site), "the receptacle");
+        Assert.InRange(Vector3.Distance(p.Eye.Position, Display(p.Site)), 0f, Reach);
+        var hand = SimpleInteractManager.instance!;
+        Assert.True(p.StepUpTo(Display(p.Site), () => hand.ItemInReach is GiftBox_Receptacle), "the receptacle never came in reach");
+        p.LookAt(Display(p.Site));
+        p.Interact();
+        // The gift has gone in; the receptacle counts it while the player walks on.
+        Assert.False(SimpleInteractManager.instance!.GetPlayerIsHoldingAGift());
+        Assert.False(GiftBox_Receptacle.instance!.IsAcceptingGifts);
     }
 
     [Fact]
-    public void The_player_takes_every_gift_to_the_receptacle_on_foot_and_walks_into_the_end_room_through_its_door()
+    public void The_player_walks_from_the_start_to_every_gift_and_back_through_every_place_of_the_level()
     {
         var p = ScriptedPlayer.StartGame();
         var site = p.Site;
-        Assert.True(Vector3.Distance(p.Position, site.StartSpawn.Position) < 0.2f);
+        var start = p.Position;
+        Assert.True(Vector3.Distance(start, site.StartSpawn.Position) < 0.2f);
         Transform Box(string name) => site.HidingBoxes.Single(b => b.Object.Name == name).ReperePlayerExitPosition;
         var ladder = site.Ladders.Single();
 
-        // The start gift upstairs; the balcony's ladder top and the box under the stairs on the way back.
+        // The start gift upstairs, then the balcony's ladder top and the box under the stairs on the way back.
         p.WalkTo(site.CheckpointSpawn(CheckpointLocation.StartGift).Position, "the start gift's checkpoint");
-        TakeGift(p, PresentSpecialLocation.Start);
+        UseGift(p, PresentSpecialLocation.Start);
         p.WalkTo(ladder.TopExit.Position, "the ladder's top");
         p.WalkTo(Box("StairwellBox").Position, "the box under the stairs");
         p.WalkTo(site.CheckpointSpawn(CheckpointLocation.FrontGiftReceptacle).Position, "the receptacle's checkpoint");
-        Deliver(p, PresentSpecialLocation.Start, 1);
+        UseReceptacle(p);
 
         // North: round the back of the office past the ladder's foot, to the warehouse.
         p.WalkTo(ladder.BottomExit.Position, "the ladder's foot");
         p.WalkTo(site.CheckpointSpawn(CheckpointLocation.NorthGift).Position, "the north gift's checkpoint");
-        TakeGift(p, PresentSpecialLocation.North);
-        Deliver(p, PresentSpecialLocation.North, 2);
+        UseGift(p, PresentSpecialLocation.North);
+        UseReceptacle(p);
 
         // East: through the back alley to the building yard.
         p.WalkTo(Box("AlleyBox").Position, "the box in the alley");
         p.WalkTo(Box("YardBox").Position, "the box in the yard");
         p.WalkTo(site.CheckpointSpawn(CheckpointLocation.EastGift).Position, "the east gift's checkpoint");
-        TakeGift(p, PresentSpecialLocation.East);
-        Deliver(p, PresentSpecialLocation.East, 3);
+        UseGift(p, PresentSpecialLocation.East);
+        UseReceptacle(p);
 
-        // The door behind the receptacle keeps the end room shut until the last gift is in.
+        // With three gifts in, the door behind the receptacle still holds the body back.
         var end = site.EndTrigger.WorldBounds.Center with { Y = 0f };
         var shutOut = Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
         Assert.Matches("Stuck|Not at", shutOut.Message);
         Assert.True(p.Position.Z > site.Receptacle.DoorClosedPosition.Z, $"got past the shut door to {p.Position}");
+        Assert.Equal(3, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
 
         // South: down the main street and through the narrow alley into the courtyard.
         p.WalkTo(Box("CourtBox").Position, "the box in the courtyard");
         p.WalkTo(site.CheckpointSpawn(CheckpointLocation.SouthGift).Position, "the south gift's checkpoint");
-        TakeGift(p, PresentSpecialLocation.South);
-        Deliver(p, PresentSpecialLocation.South, 4);
+        UseGift(p, PresentSpecialLocation.South);
+        UseReceptacle(p);
 
-        var door = site.Receptacle.Door.Transform;
-        p.Play(() => Vector3.Distance(door.Position, site.Receptacle.DoorOpenPosition) < 0.05f, 600, "the door slid open");
+        // The fourth gift in: the receptacle counts it, and a moment later its door slides open by itself.
+        var doorAnimator = site.Receptacle.Door.GetComponent<Animator>()!;
+        p.Play(() => doorAnimator.IsInState("Open") && doorAnimator.NormalizedTime >= 1f, 900, "the door opening");
+        Assert.True(doorAnimator.GetBool("isOpen"));
+        Assert.Equal(4, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
+        foreach (var where in new[] { PresentSpecialLocation.Start, PresentSpecialLocation.North, PresentSpecialLocation.East, PresentSpecialLocation.South })
+            Assert.True(GlobalVariablesManager.Dictionary_GiftsReceived[where], $"{where} not recorded as delivered");
+        Assert.Equal(CheckpointLocation.FrontGiftReceptacle, GlobalVariablesManager.LastCheckpointLocation);
+        Assert.True(Vector3.Distance(site.Receptacle.DoorOpenPosition, site.Receptacle.Door.Transform.Position) < 0.01f, $"door at {site.Receptacle.Door.Transform.Position}, open {site.Receptacle.DoorOpenPosition}, closed {site.Receptacle.DoorClosedPosition}");
         p.WalkTo(site.EndMusicTrigger.WorldBounds.Center with { Y = 0f }, "the end music");
         p.WalkTo(end, "the end");
         Assert.True(site.EndTrigger.WorldBounds.Contains(p.Position + new Vector3(0f, 0.5f, 0f)));
+        p.WalkTo(site.StartSpawn.Position, "back to the start");
 
+        // A few tens of seconds of play at most, at a walk and a run on stamina.
         Console.WriteLine(string.Join("\n", p.Journal) + $"\n{p.FramesPlayed} frames, {p.DistanceWalked:F0} m");
-        // Some minutes of play at a walk and a run on stamina, played in a few seconds.
         Assert.InRange(p.FramesPlayed, 3000, 60 * 60 * 8);
         Assert.InRange(p.DistanceWalked, 300f, 1000f);
     }

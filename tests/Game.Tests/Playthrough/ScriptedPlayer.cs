@@ -46,7 +46,11 @@ public sealed class ScriptedPlayer
     /// <summary>Degrees the view turns per pixel of mouse movement, from the bindings and the look's sensitivity.</summary>
     public float DegreesPerPixel => InputBindings.MouseLookScale * MouseLook.instance!.Sensitivity * 0.1f;
 
-    /// <summary>Starts the game scene as the program does and waits until the player may move.</summary>
+    /// <summary>
+    /// Starts the game scene as the program does and waits until the player may move. The monsters are
+    /// there and hunt, but the developer panel's no-kill flag keeps their touch harmless, so that the walk
+    /// does not end wherever a patrol happens to cross it.
+    /// </summary>
     public static ScriptedPlayer StartGame()
     {
         // A scratch save folder, and no singleton of an earlier test's runtime standing in for this one's.
@@ -55,6 +59,7 @@ public sealed class ScriptedPlayer
         SimpleInteractManager.instance = null;
         GiftBox_Receptacle.instance = null;
         var runtime = GameBoot.Start(SceneCatalog.Game);
+        new SceneObject(runtime, "DebugManager", null).AddComponent<DebugManager>(d => d.Debug_DontKillPlayer = true);
         var host = new HeadlessHost(runtime);
         var player = new ScriptedPlayer(host);
         player.Play(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 600, "the player is free to move");
@@ -148,34 +153,6 @@ public sealed class ScriptedPlayer
         return frames;
     }
 
-    /// <summary>
-    /// Walks straight at a thing (a gift on a desk, the receptacle) until the eye is within
-    /// <paramref name="eyeReach"/> of it, or until the body is stopped against what it stands on.
-    /// </summary>
-    public void Approach(Vector3 point, float eyeReach, int maxFrames = 240)
-    {
-        var best = float.MaxValue;
-        var still = 0;
-        try
-        {
-            for (var i = 0; i < maxFrames; i++)
-            {
-                var d = Vector3.Distance(Eye.Position, point);
-                if (d <= eyeReach || Flat(point - Position) < 0.5f) return;
-                if (d < best - 0.01f) { best = d; still = 0; }
-                else if (++still > 20) return;
-                var error = TurnToward(point - Position, pitch: 0f);
-                Hold(Key.W, MathF.Abs(error) < 30f);
-                Step();
-            }
-        }
-        finally
-        {
-            Hold(Key.W, false);
-            Step();
-        }
-    }
-
     /// <summary>Turns the view until it points at the point (yaw and pitch), within a degree and a half.</summary>
     public void LookAt(Vector3 point, int maxFrames = 240)
     {
@@ -200,6 +177,50 @@ public sealed class ScriptedPlayer
         Host.Release(Key.E);
         Step();
     }
+
+    /// <summary>
+    /// Walks straight at a point while looking at it, as a person closes in on a thing until the
+    /// crosshair shows it in reach, and a step further so that it stays in reach; stops there or where
+    /// the body can go no closer.
+    /// </summary>
+    public bool StepUpTo(Vector3 point, Func<bool> inReach, int maxFrames = 240)
+    {
+        var still = 0;
+        var last = Position;
+        var inReachFor = 0;
+        try
+        {
+            for (var i = 0; i < maxFrames && inReachFor < 12; i++)
+            {
+                inReachFor = inReach() ? inReachFor + 1 : 0;
+                var to = point - Eye.Position;
+                TurnToward(to, -MathF.Atan2(to.Y, Flat(to)) * MathUtil.Rad2Deg);
+                Hold(Key.W, true);
+                Step();
+                still = Flat(Position - last) < 0.002f ? still + 1 : 0;
+                last = Position;
+                if (still > 20) break;
+                if (Flat(point - Eye.Position) < 0.25f) break;
+            }
+        }
+        finally
+        {
+            Hold(Key.W, false);
+        }
+        for (var i = 0; i < 5; i++) Step();
+        return inReach();
+    }
+
+    /// <summary>Crouches, or stands up again, with the crouch key, and waits for the body to settle.</summary>
+    public void ToggleCrouch()
+    {
+        Host.Press(Key.C);
+        Step();
+        Host.Release(Key.C);
+        for (var i = 0; i < 36; i++) Step();
+    }
+
+    public bool IsCrouching => PlayerMovement.instance!.isCrouching;
 
     /// <summary>The straight line from the eye along the view: how far it passes from the point.</summary>
     public float AimMiss(Vector3 point)

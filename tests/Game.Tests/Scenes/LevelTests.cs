@@ -87,6 +87,9 @@ public class LevelTests
         var r = site.Receptacle;
         Assert.Equal((Layers.Interactables, Tags.Interactables), (r.Machine.Layer, r.Machine.Tag));
         Assert.Same(r.BoxCollider, r.Machine.GetComponent<BoxCollider>());
+        // The ray reaches the machine's own collider (a trigger the gift loop switches off while it
+        // counts); a solid body under it keeps the player out meanwhile.
+        Assert.Contains(r.Machine.GetComponentsInChildren<BoxCollider>(true), c => !c.IsTrigger);
         Assert.Equal(GiftBox_Receptacle.GetTextureOffsetVector4(0), r.NumberGifts_Mat.GetVector("_Tiling_and_offset"));
         Assert.NotNull(r.Door.GetComponent<KinematicBody>());
         // The receptacle faces the start: the player sees it straight ahead.
