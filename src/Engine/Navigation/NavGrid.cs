@@ -5,12 +5,17 @@ namespace Engine;
 /// <summary>
 /// The walkable area as a 2.5D grid: square columns of <see cref="NavSettings.CellSize"/> over the ground
 /// plane, each holding one node per floor that a body fits on (so floors above one another are kept
-/// apart). A node is the top of a solid at the column's centre line, not steeper than the slope limit,
-/// with an upright cylinder of the agent's radius free of solids from one step above it to the agent's
-/// height. Neighbouring nodes (eight ways, diagonals only where both straight moves exist) are linked
-/// when their floors differ by at most a step, or by more on stairs and ramps where the floor halfway
-/// between them is within a step of both. Paths are A* over the links, then straightened by walking
-/// straight lines through the grid.
+/// apart). A node is the top of a solid where the column's centre line leaves it, not steeper than the
+/// slope limit, with room for the body above it: an upright cylinder of the agent's radius up to the
+/// agent's height, free of solids from one step above the floor at its axis, the allowance rising with
+/// the slope limit towards its rim so that the next steps of a stair beside the feet do not count.
+/// Neighbouring nodes (eight ways, diagonals only where both straight moves meet at the same node) are
+/// linked when their floors differ by at most a step, or by more on stairs and ramps where the floor
+/// halfway between them is within a step of both. Separate pieces of area (a desk top, a roof) are told
+/// apart as regions. Paths are A* over the links with a binary heap, then straightened: from each corner
+/// the path goes straight to the farthest node that a line walked column by column along links reaches.
+/// Built from exact line and cylinder tests against the solids (no rays are cast), it is the same for
+/// every build of the same level.
 /// </summary>
 public sealed partial class NavGrid
 {

@@ -27,5 +27,15 @@ public static class GameScene
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
         MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
+
+        foreach (var ladder in site.Ladders)
+        {
+            ladder.Object.AddComponent<AudioSource>();
+            ladder.Object.AddComponent<Ladder>(l =>
+            {
+                l.TopExit = ladder.TopExit;
+                l.BottomExit = ladder.BottomExit;
+            });
+        }
     }
 }

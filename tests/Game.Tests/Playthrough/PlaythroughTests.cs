@@ -84,7 +84,9 @@ public class PlaythroughTests
 
         // With three gifts in, the door behind the receptacle still holds the body back.
         var end = site.EndTrigger.WorldBounds.Center with { Y = 0f };
-        Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
+        var shutOut = Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
+        Assert.Matches("Stuck|Not at", shutOut.Message);
+        Assert.True(p.Position.Z > site.Receptacle.DoorClosedPosition.Z, $"got past the shut door to {p.Position}");
         Assert.Equal(3, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
 
         // South: down the main street and through the narrow alley into the courtyard.

@@ -53,7 +53,11 @@ public sealed class ScriptedPlayer
     /// </summary>
     public static ScriptedPlayer StartGame()
     {
+        // A scratch save folder, and no singleton of an earlier test's runtime standing in for this one's.
+        SaveFile.DirectoryOverride = Path.Combine(Path.GetTempPath(), "playthrough-" + Guid.NewGuid().ToString("N"));
         GameFixture.ResetStatics();
+        SimpleInteractManager.instance = null;
+        GiftBox_Receptacle.instance = null;
         var runtime = GameBoot.Start(SceneCatalog.Game);
         new SceneObject(runtime, "DebugManager", null).AddComponent<DebugManager>(d => d.Debug_DontKillPlayer = true);
         var host = new HeadlessHost(runtime);
@@ -101,14 +105,22 @@ public sealed class ScriptedPlayer
                 var remaining = Flat(aim - pos);
                 for (var i = next + 1; i < _corners.Count; i++) remaining += Flat(_corners[i] - _corners[i - 1]);
 
-                // Stuck against something the walkable area did not know, or pushed aside: plan again from here.
+                // Held up against a corner or a prop's edge: side-step as a person would, then plan again from here.
                 if (remaining < bestRemaining - 0.2f) { bestRemaining = remaining; sinceProgress = 0; }
-                else if (++sinceProgress > 90)
+                else if (++sinceProgress > 45)
                 {
-                    if (++replans > 6)
+                    if (++replans > 8)
                         throw new Xunit.Sdk.XunitException($"Stuck on the way to {what} at {pos} ({remaining:F1} m to go), heading for {aim}, path {string.Join(" ", _corners)}.");
-                    if (!grid.FindPath(pos, place, _corners, snap))
-                        throw new Xunit.Sdk.XunitException($"Lost the way to {what} at {pos}.");
+                    var side = replans % 2 == 1 ? Key.D : Key.A;
+                    Hold(side, true);
+                    for (var i = 0; i < 20; i++)
+                    {
+                        TurnToward(aim - Position, pitch: 0f);
+                        Step();
+                    }
+                    Hold(side, false);
+                    if (!grid.FindPath(Position, place, _corners, snap))
+                        throw new Xunit.Sdk.XunitException($"Lost the way to {what} at {Position}.");
                     goal = _corners[^1];
                     next = 1;
                     bestRemaining = float.MaxValue;
@@ -132,6 +144,8 @@ public sealed class ScriptedPlayer
         {
             Hold(Key.W, false);
             Hold(Key.LeftShift, false);
+            Hold(Key.A, false);
+            Hold(Key.D, false);
         }
         // Let the body come to rest.
         for (var i = 0; i < 10; i++) Step();

@@ -96,6 +96,12 @@ public class LevelTests
         var toMachine = MathUtil.Horizontal(r.Machine.Transform.Position - site.StartSpawn.Position);
         Assert.InRange(Vector3.Dot(Vector3.Normalize(toMachine), site.StartSpawn.Forward), 0.95f, 1f);
         Assert.InRange(toMachine.Length(), 3f, 8f);
+        // The door behind it fills its opening in the wall: no ray from the lobby gets past, at any height.
+        var behind = r.DoorClosedPosition;
+        for (var x = -0.975f; x <= 1f; x += 0.05f)
+            foreach (var y in new[] { 0.3f, 1.2f, 2.1f, 2.38f, 2.6f })
+                Assert.True(Physics.Raycast(new Vector3(behind.X + x, y, behind.Z + 1f), -Vector3.UnitZ, 2f, LayerMask.Everything, QueryTriggers.Ignore),
+                    $"a hole beside the door at {x:F2}, {y}");
 
         foreach (var ladder in site.Ladders)
         {
@@ -165,8 +171,12 @@ public class LevelTests
         var host = new HeadlessHost(rt);
         host.RunUntil(() => PlayerMovement.instance!.canMove, 300, "the start");
 
+        // A gift is seen from its checkpoint, which looks at it.
         Assert.True(LevelSpots.PlacePlayer(rt, "North"));
-        Assert.True(Vector3.Distance(PlayerManager.instance!.Transform.Position, site.GiftSpot(PresentSpecialLocation.North).Position) < 0.01f);
+        var body = PlayerManager.instance!.Transform;
+        Assert.Equal(site.CheckpointSpawn(CheckpointLocation.NorthGift).Position, body.Position);
+        var toGift = Vector3.Normalize(MathUtil.Horizontal(site.GiftSpot(PresentSpecialLocation.North).Position - body.Position));
+        Assert.InRange(Vector3.Dot(toGift, body.Forward), 0.95f, 1f);
         Assert.True(LevelSpots.PlacePlayer(rt, "SouthGift"));
         Assert.Equal(site.CheckpointSpawn(CheckpointLocation.SouthGift).Position, PlayerManager.instance.Transform.Position);
         Assert.False(LevelSpots.PlacePlayer(rt, "Nowhere"));

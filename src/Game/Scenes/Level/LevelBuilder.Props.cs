@@ -357,19 +357,28 @@ public static partial class LevelBuilder
             }
         }
 
-        /// <summary>boxes: a small heap of cardboard boxes.</summary>
+        /// <summary>boxes: a heap of cardboard boxes, a row on the floor and a few resting on top of them.</summary>
         private void Boxes(Frame f, LayoutLine l)
         {
             var rng = new Random(MathUtil.StableHash(f.Group.Object.Name) & 0xffff);
-            var count = (int)l.Get("count", 4f);
-            for (var i = 0; i < count; i++)
+            var count = Math.Max(1, (int)l.Get("count", 4f));
+            var below = (count + 1) / 2;
+            var x = -0.35f * below;
+            var tops = new List<(float X, float S)>();
+            for (var i = 0; i < below; i++)
             {
-                var s = 0.35f + (float)rng.NextDouble() * 0.3f;
-                var local = new Vector3((float)rng.NextDouble() * 1.2f - 0.6f, 0f, (float)rng.NextDouble() * 1.2f - 0.6f);
-                var stacked = i >= count / 2 && i > 0;
-                var y = stacked ? 0.6f : 0f;
-                if (stacked) local *= 0.5f;
-                Part(f with { Yaw = f.Yaw + (float)rng.NextDouble() * 40f }, "Box", local + new Vector3(0f, y + s / 2f, 0f), new Vector3(s, s, s * 0.9f), _look["cardboard"], solid: !stacked || s < 0.5f);
+                var s = 0.45f + (float)rng.NextDouble() * 0.2f;
+                var z = ((float)rng.NextDouble() - 0.5f) * 0.2f;
+                Part(f with { Yaw = f.Yaw + ((float)rng.NextDouble() - 0.5f) * 16f }, "Box", new Vector3(x + s / 2f, s / 2f, z), new Vector3(s, s, s * 0.9f), _look["cardboard"]);
+                tops.Add((x + s / 2f, s));
+                x += s + 0.04f;
+            }
+            for (var i = 0; i < count - below; i++)
+            {
+                // Smaller boxes set squarely on the ones below, so nothing hangs in the air.
+                var (bx, bs) = tops[i % tops.Count];
+                var s = bs * (0.55f + (float)rng.NextDouble() * 0.25f);
+                Part(f with { Yaw = f.Yaw + ((float)rng.NextDouble() - 0.5f) * 30f }, "Box", new Vector3(bx, bs + s / 2f, 0f), new Vector3(s, s, s), _look["cardboard"]);
             }
         }
 

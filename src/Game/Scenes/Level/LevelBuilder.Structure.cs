@@ -42,7 +42,9 @@ public static partial class LevelBuilder
             into.Add(r);
         }
 
-        /// <summary>slab: a floor or ceiling plate with its top at y, with optional hole=x,z,w,d openings (stairwells).</summary>
+        /// <summary>slab: a floor or ceiling plate with its top at y, with optional hole=x,z,w,d openings (stairwells); the
+        /// ceiling flag lays a separate ceiling finish under it (a plate whose underside is seen and whose top is not can
+        /// simply take look=ceiling).</summary>
         private void Slab(LayoutLine l)
         {
             var name = NameOf(l);
@@ -133,10 +135,28 @@ public static partial class LevelBuilder
                 }
             }
             if (l.HasOption("floor"))
-                Solid($"{name} Floor", new Vector3(l.X, y, l.Z), new Vector3(l.W - t, 2f * FinishHeight, l.D - t), _look[l.Text("floor", "tile")], group);
+            {
+                // The finish leaves room for stairwells (hole=x,z,w,d), as the slab under it does.
+                var finish = new List<(Vector2 Min, Vector2 Max)> { (new Vector2(x0 + t / 2f, z0 + t / 2f), new Vector2(x1 - t / 2f, z1 - t / 2f)) };
+                foreach (var hole in l.All("hole"))
+                {
+                    var v = hole.Split(',').Select(q => LayoutTable.ParseNumber(q, l, "hole")).ToArray();
+                    if (v.Length != 4) throw l.Error("hole wants x,z,w,d.");
+                    var next = new List<(Vector2, Vector2)>();
+                    foreach (var r in finish) CutOne(r, new Vector2(v[0] - v[2] / 2f, v[1] - v[3] / 2f), new Vector2(v[0] + v[2] / 2f, v[1] + v[3] / 2f), next);
+                    finish = next;
+                }
+                var look = _look[l.Text("floor", "tile")];
+                foreach (var (a, b) in finish)
+                    Solid($"{name} Floor", new Vector3((a.X + b.X) / 2f, y, (a.Y + b.Y) / 2f), new Vector3(b.X - a.X, 2f * FinishHeight, b.Y - a.Y), look, group);
+            }
             if (l.Has("roof"))
             {
-                Solid($"{name} Roof", new Vector3(l.X, y + h + 0.1f, l.Z), new Vector3(l.W + t, 0.2f, l.D + t), _look[l.Text("rooflook", "concrete")], group);
+                // Over its own walls' thickness only, so it never pokes through a neighbour's wall.
+                float e = sides.Contains('E') ? t / 2f : 0f, w = sides.Contains('W') ? t / 2f : 0f;
+                float n = sides.Contains('N') ? t / 2f : 0f, so = sides.Contains('S') ? t / 2f : 0f;
+                Solid($"{name} Roof", new Vector3(l.X + (e - w) / 2f, y + h + 0.1f, l.Z + (n - so) / 2f),
+                    new Vector3(l.W + e + w, 0.2f, l.D + n + so), _look[l.Text("rooflook", "concrete")], group);
                 Visual($"{name} Ceiling", new Vector3(l.X, y + h - 0.005f, l.Z), new Vector3(l.W - t, 0.01f, l.D - t), _look["ceiling"], group);
             }
             CeilingLights(l, group, y + h);

@@ -66,7 +66,7 @@ public static class LevelLayout
     wall         OfficeNorth1      -18      12      24.2    0.2    h=3.4 outer=stucco
     wall         OfficeWest1       -30      0       0.2     23.8   h=3.4 door=1.5:1.6 outer=stucco:-
     wall         OfficeEast1       -6       0       0.2     23.8   h=3.4 door=-4:2.6 outer=stucco
-    room         Lobby             -10     -6       8       12     walls=W floor=tile lights=1x2
+    room         Lobby             -10     -6       8       12     walls=W floor=tile lights=1x3 light=dim dead=3
     room         Corridor          -18      1.5     24      3      walls=NS door=S:-8:1.6 door=S:0:1.6 door=S:8:1.8 door=N:-7.5:1.6 door=N:1.5:1.6 door=N:10.6:1.6 floor=carpet lights=4 light=dim dead=2
     room         OfficeS1          -26     -6       8       12     walls=none floor=carpet lights=1x2 dead=1
     room         MeetingRoom       -18     -6       8       12     walls=W floor=carpet lights=1x2 light=warm
@@ -75,20 +75,20 @@ public static class LevelLayout
     room         Stairwell         -9       7.5     6       9      walls=none floor=tile lights=1 light=dim
     stairs       OfficeStairs      -7.4     7.4     2.6     5.6    y0=0 y1=3.6 dir=N rail
     # first floor
-    slab         OfficeFloor1      -18      0       24.2    24.2   y=3.6 ceiling hole=-7.4,7.2,2.6,6
+    slab         OfficeFloor1      -18      0       24.2    24.2   y=3.6 look=ceiling hole=-7.4,7.2,2.6,6
     wall         OfficeSouth2      -18     -12      24.2    0.2    y=3.6 h=3.4 outer=stucco:-
     wall         OfficeNorth2      -18      12      24.2    0.2    y=3.6 h=3.4 door=-7:1.4 outer=stucco
     wall         OfficeWest2       -30      0       0.2     23.8   y=3.6 h=3.4 outer=stucco:-
     wall         OfficeEast2       -6       0       0.2     23.8   y=3.6 h=3.4 outer=stucco
     room         UpperCorridor     -21      1.5     18      3      y=3.6 walls=NS door=N:-4.5:1.6 door=N:4.5:1.6 door=S:-3:1.6 door=S:6:1.6 floor=carpet lights=3 light=dim dead=3
-    room         UpperHall         -9       6       6       12     y=3.6 walls=WS door=W:-4.5:1.6 lights=1x2 light=dim
+    room         UpperHall         -9       6       6       12     y=3.6 walls=WS door=W:-4.5:1.6 floor=tile hole=-7.4,7.2,2.6,6 lights=1x2 light=dim
     room         OfficeN3          -25.5    7.5     9       9      y=3.6 walls=E floor=carpet lights=2x1
     room         Storage           -16.5    7.5     9       9      y=3.6 walls=none floor=tile lights=1 light=off
     room         Archive           -24     -6       12      12     y=3.6 walls=E floor=carpet lights=2x2 light=dim dead=1,4
     room         Manager           -12     -6       12      12     y=3.6 walls=none floor=redcarpet lights=1 light=warm
     wall         StairRailW        -8.8     7.2     0.06    6      y=3.6 h=1 look=darkmetal
     wall         StairRailS        -7.4     4.17    2.6     0.06   y=3.6 h=1 look=darkmetal
-    slab         OfficeRoof        -18      0       24.4    24.4   y=7.2 ceiling
+    slab         OfficeRoof        -18      0       24.4    24.4   y=7.2 look=ceiling
     # balcony and its ladder down to the back alley
     slab         Balcony           -25      13.3    6       2.6    y=3.6
     wall         BalconyRailN      -25      14.6    6       0.06   y=3.6 h=1 door=0:0.9:1 look=darkmetal
@@ -102,6 +102,10 @@ public static class LevelLayout
     endmusic     EndMusicTrigger   -10     -12.8    2       1.2    h=2.5
     endtrigger   EndTrigger        -10     -16.5    5.5     2.5    h=3
     receptacle   Receptacle        -10     -9.7     -       -      yaw=0 door=2.3 doorw=1.6
+    bench        -                 -10     -17.6    -       -      w=2.4
+    plant        -                 -13     -17.5    -       -
+    plant        -                 -7      -17.5    -       -
+    sign         EndSign           -10     -17.88   -       -      yaw=180 at=2.3 w=1.4 h=0.3 look=greenglow glow=0.3,1,0.5 intensity=0.6 range=5
 
     # lobby
     counter      Reception         -12.4   -2.6     -       -      yaw=90 w=2.6
@@ -112,7 +116,7 @@ public static class LevelLayout
     plant        -                 -13.4   -11.3    -       -
     cooler       -                 -6.45   -8.4     -       -
     sign         ExitSign          -6.15   -4       -       -      yaw=270 at=2.55 w=0.7 h=0.2 glow=0.2,1,0.4 intensity=0.4
-    light        EntranceLamp      -5.5    -4       -       -      y=3.1 color=1,0.7,0.45 intensity=1.2 range=7 bulb=warmbulb
+    light        EntranceLamp      -4.9    -4       -       -      y=3.1 color=1,0.7,0.45 intensity=1.1 range=4.5 bulb=warmbulb
     # offices
     desk         -                 -28     -3       -       -      n=2 step=4,0 lit
     desk         -                 -28     -7.5     -       -      n=2 step=4,0
@@ -152,6 +156,7 @@ public static class LevelLayout
     shelf        -                 -21      -3.2    -       -      y=3.6 yaw=270 w=2 n=3 step=0,-2.1
     shelf        -                 -24      -11.7   -       -      y=3.6 w=1.8 n=2 step=3,0
     desk         -                 -28.9   -10.9    -       -      y=3.6 yaw=90 bare
+    light        ArchiveDeskLamp   -29.2   -11.4    -       -      y=4.75 color=1,0.72,0.42 intensity=0.9 range=3.5 bulb=warmbulb
     cabinet      -                 -29.6   -8       -       -      y=3.6 yaw=90 n=2 step=0,0.6
     desk         -                 -11     -8       -       -      y=3.6 w=2 lit
     chair        -                 -11     -7.3     -       -      y=3.6 yaw=180
@@ -224,6 +229,7 @@ public static class LevelLayout
     rack         -                  19.5    42      1.2     11
     rack         -                  25      37      1.2     8
     crate        -                  26.5    47.5    -       -      s=0.9
+    light        NestBulb           26      46.5    -       -      y=3 color=1,0.6,0.35 intensity=0.9 range=5 bulb=warmbulb
     crate        -                  27.5    49      -       -      stack=2
     crate        -                  24.5    49.3    -       -      s=1.2
     pallet       -                  22.5    33      -       -      n=2 step=1.4,0
@@ -264,7 +270,9 @@ public static class LevelLayout
     fence        YardFenceN         48      16.8    11.6    0.1
     fence        YardFenceS         48     -18.8    11.6    0.1
     container    YardContainer      49     -1.8     8       2.4    open=W look=bluecontainer
-    pallet       -                  52.1   -1.8     -       -      y=0.2
+    crate        -                  52.3   -1.8     -       -      y=0.2 s=0.8
+    light        ContainerGlow      52      -1.8    -       -      y=2.2 color=1,0.25,0.18 intensity=0.7 range=4
+    light        YardWorkLamp       45.5   -5       -       -      y=3.4 color=0.7,0.85,1 intensity=1.4 range=9 bulb=windowcold
     container    -                  50.5   -8       7       2.4    look=rust
     room         YardCabin          46     -14      4       3      h=2.6 walls=NESW door=N:0:1.4 roof look=paintgrey floor=concrete lights=1 light=dim
     desk         -                  46     -14.8    -       -      yaw=180 bare
@@ -300,6 +308,7 @@ public static class LevelLayout
     car          CourtWreck         12.5   -48      -       -      yaw=30 paint=paintgrey
     dumpster     -                  26.5   -51      -       -
     crate        -                  28.4   -50.6    -       -      s=0.8
+    light        CourtCornerLamp    29.2   -48      -       -      y=3.2 color=0.6,0.8,1 intensity=0.9 range=6 bulb=windowcold
     bin          -                  28.8   -43      -       -      n=2 step=0,-1
     boxes        -                  9.5    -42      -       -      count=5
     water        CourtPuddle1       12     -44      3       4
@@ -318,7 +327,7 @@ public static class LevelLayout
     spawn        Spawn_SouthGift             25.5   -48.8  -  -   yaw=120
     gift         Start                      -28.95  -10.6  -  -   y=4.36
     gift         North                       26.5    47.5  -  -   y=0.9
-    gift         East                        52.1   -1.8   -  -   y=0.35
+    gift         East                        52.3   -1.8   -  -   y=1
     gift         South                       28.4   -50.6  -  -   y=0.8
     sleeper      Monster_North_Sleeping      11.5    49.5  -  -   yaw=135
     wakeup       SpawnMonster_North_WokeUp   12      33    -  -   yaw=45
@@ -369,6 +378,7 @@ public static class LevelLayout
     view         Office                     -29     1.5    -  -   yaw=90 pitch=2
     view         OfficeRoom                 -29.5  -0.8    -  -   yaw=140 pitch=10
     view         Upstairs                   -21.5   -1     -  -   y=3.6 yaw=220 pitch=8
+    view         UpperHall                  -10.5    1.5   -  -   y=3.6 yaw=20 pitch=12
     view         Stairwell                  -10.8    3.6   -  -   yaw=25 pitch=-10
     view         City                        1      -17    -  -   yaw=0 pitch=2
     view         CityNorth                  -24      23    -  -   yaw=90 pitch=2

@@ -64,12 +64,16 @@ public sealed class LevelSite
 
     public Transform CheckpointSpawn(CheckpointLocation where) => CheckpointSpawns[(int)where];
 
-    /// <summary>A named place: a view, a spawn point, a gift place (Start, North, East, South) or a monster start.</summary>
+    /// <summary>
+    /// A named place to stand: a view, a spawn point, a monster start, or a gift (Start, North, East, South),
+    /// which is seen from its checkpoint.
+    /// </summary>
     public Transform? Spot(string name)
     {
         if (Views.TryGetValue(name, out var v)) return v;
-        if (Enum.TryParse<CheckpointLocation>(name, true, out var c) && Enum.IsDefined(c)) return CheckpointSpawns[(int)c];
-        if (Enum.TryParse<PresentSpecialLocation>(name, true, out var g) && GiftSpots.TryGetValue(g, out var spot)) return spot;
+        if (Enum.TryParse<CheckpointLocation>(name, true, out var c) && Enum.IsDefined(c) && (int)c < CheckpointSpawns.Count) return CheckpointSpawns[(int)c];
+        if (Enum.TryParse<PresentSpecialLocation>(name, true, out var g) && g != PresentSpecialLocation.None)
+            return CheckpointSpawns[(int)CheckpointLocation.StartGift + (int)g - (int)PresentSpecialLocation.Start];
         if (MonsterStarts.TryGetValue(name, out var m)) return m;
         return null;
     }
