@@ -115,7 +115,8 @@ internal sealed unsafe class Renderer : IDisposable
         ExtractPlanes(view * projection);
 
         // Past this distance the fog hides everything lit.
-        var fogLimit = look.FogDensity > 1e-4f ? 2.6f / look.FogDensity : float.MaxValue;
+        // (where the fog leaves less than 2 % of a surface: a level's far streets would cost a frame's worth)
+        var fogLimit = look.FogDensity > 1e-4f ? 2.0f / look.FogDensity : float.MaxValue;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
