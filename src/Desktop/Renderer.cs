@@ -114,8 +114,9 @@ internal sealed unsafe class Renderer : IDisposable
         var projection = Perspective(camera.FieldOfView * MathUtil.Deg2Rad, (float)width / height, near, far);
         ExtractPlanes(view * projection);
 
-        // Past this distance the fog hides everything lit.
-        var fogLimit = look.FogDensity > 1e-4f ? 2.6f / look.FogDensity : float.MaxValue;
+        // Past this distance the fog leaves less than 2 % of what is lit: drawing a level's far streets there
+        // would cost a good part of the frame for nothing to see.
+        var fogLimit = look.FogDensity > 1e-4f ? 2.0f / look.FogDensity : float.MaxValue;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));

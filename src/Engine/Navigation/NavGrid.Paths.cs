@@ -13,6 +13,9 @@ public sealed partial class NavGrid
     private int[]? _closed;
     private int _search;
 
+    /// <summary>Nodes the last search took off its open list: what a path cost to find.</summary>
+    public int LastExpansions { get; private set; }
+
     /// <summary>How far from the walkable area a path may start (an agent pushed a little off it).</summary>
     public const float StartSnap = 2f;
 
@@ -26,12 +29,20 @@ public sealed partial class NavGrid
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float maxSnap = 2f)
     {
         corners.Clear();
+        LastExpansions = 0;
         var start = NearestNode(from, StartSnap, out var startPoint);
         if (start < 0) return false;
         var goal = NearestNode(to, maxSnap, out var endPoint, _region[start]);
         if (goal < 0) return false;
         startPoint = Inside(startPoint, start);
         endPoint = Inside(endPoint, goal);
+        // In plain sight over open floor (a chase down a street): no search needed.
+        if (Walk(start, startPoint, endPoint) == goal)
+        {
+            corners.Add(startPoint);
+            corners.Add(endPoint);
+            return true;
+        }
         var count = Search(start, goal);
         if (count == 0) return false;
         Straighten(startPoint, endPoint, count, corners);
@@ -118,29 +129,30 @@ public sealed partial class NavGrid
         _g[start] = 0f;
         _parent[start] = -1;
         _seen[start] = _search;
-        _heap.PushOrDecrease(start, Vector3.Distance(NodePosition(start), goalPos));
+        _heap.PushOrDecrease(start, Heuristic(NodePosition(start), goalPos));
         var found = false;
+        LastExpansions = 0;
         while (_heap.Count > 0)
         {
             var n = _heap.Pop();
+            LastExpansions++;
             if (n == goal)
             {
                 found = true;
                 break;
             }
             _closed[n] = _search;
-            var pn = NodePosition(n);
-            for (var dir = 0; dir < 8; dir++)
+            var gn = _g[n];
+            for (var k = n * 8; k < n * 8 + 8; k++)
             {
-                var m = _links[n * 8 + dir];
+                var m = _links[k];
                 if (m < 0 || _closed[m] == _search) continue;
-                var pm = NodePosition(m);
-                var g = _g[n] + Vector3.Distance(pn, pm);
+                var g = gn + _cost[k];
                 if (_seen[m] == _search && g >= _g[m]) continue;
                 _seen[m] = _search;
                 _g[m] = g;
                 _parent[m] = n;
-                _heap.PushOrDecrease(m, g + Vector3.Distance(pm, goalPos));
+                _heap.PushOrDecrease(m, g + Heuristic(_pos[m], goalPos));
             }
         }
         if (!found) return 0;
@@ -148,6 +160,19 @@ public sealed partial class NavGrid
         for (var n = goal; n >= 0; n = _parent[n]) _chain[count++] = n;
         Array.Reverse(_chain, 0, count);
         return count;
+    }
+
+    /// <summary>
+    /// Distance still to go as the grid allows it: the octile distance over the ground (straight and
+    /// diagonal steps), never more than a real path, so the path found is a shortest one. A hair's weight
+    /// breaks ties between equally good nodes towards the goal, which spares most of the search on open floors.
+    /// </summary>
+    private static float Heuristic(Vector3 a, Vector3 b)
+    {
+        var dx = MathF.Abs(a.X - b.X);
+        var dz = MathF.Abs(a.Z - b.Z);
+        var octile = MathF.Max(dx, dz) + (MathF.Sqrt(2f) - 1f) * MathF.Min(dx, dz);
+        return octile * 1.001f;
     }
 
     /// <summary>Keeps only the corners the straight walk cannot skip: from each corner, the farthest visible node.</summary>

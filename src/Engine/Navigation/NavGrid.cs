@@ -50,7 +50,20 @@ public sealed partial class NavGrid
         _seen = new int[height.Length];
         _chain = new int[height.Length];
         _slopeTan = MathF.Tan(settings.MaxSlopeDegrees * MathUtil.Deg2Rad);
+        // Positions and link lengths once, so that searches only add and compare.
+        _pos = new Vector3[height.Length];
+        for (var n = 0; n < height.Length; n++)
+        {
+            var c = column[n];
+            _pos[n] = new Vector3(OriginX + (c % Width + 0.5f) * Cell, height[n], OriginZ + (c / Width + 0.5f) * Cell);
+        }
+        _cost = new float[links.Length];
+        for (var k = 0; k < links.Length; k++)
+            if (links[k] >= 0) _cost[k] = Vector3.Distance(_pos[k / 8], _pos[links[k]]);
     }
+
+    private readonly Vector3[] _pos;
+    private readonly float[] _cost;
 
     public NavSettings Settings { get; }
     public float OriginX { get; }
@@ -64,11 +77,7 @@ public sealed partial class NavGrid
     /// <summary>Number of separate pieces of walkable area (no link leads from one to another).</summary>
     public int RegionCount { get; }
 
-    public Vector3 NodePosition(int node)
-    {
-        var c = _column[node];
-        return new Vector3(OriginX + (c % Width + 0.5f) * Cell, _height[node], OriginZ + (c / Width + 0.5f) * Cell);
-    }
+    public Vector3 NodePosition(int node) => _pos[node];
 
     public int RegionOf(int node) => _region[node];
 

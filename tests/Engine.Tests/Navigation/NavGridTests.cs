@@ -142,6 +142,12 @@ public class NavGridTests
         var grid = new NavFixture().Floor(0, 0, 10, 10).Wall(-5, 0, 5, 0).Build();
         Assert.True(grid.IsStraightWalkable(new Vector3(-3, 0, -2), new Vector3(3, 0, -3)));
         Assert.False(grid.IsStraightWalkable(new Vector3(-3, 0, -2), new Vector3(-3, 0, 2)));
+
+        // A target in plain sight needs no search at all; one behind the wall does.
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(new Vector3(-3, 0, -2), new Vector3(3, 0, -3), corners));
+        Assert.Equal((2, 0), (corners.Count, grid.LastExpansions));
+        Assert.False(grid.FindPath(new Vector3(-3, 0, -2), new Vector3(-3, 0, 2), corners));
     }
 }
 

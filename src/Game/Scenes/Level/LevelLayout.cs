@@ -384,7 +384,7 @@ public static class LevelLayout
     view         CityNorth                  -24      23    -  -   yaw=90 pitch=2
     view         Warehouse                   18      31    -  -   yaw=25 pitch=4
     view         Yard                        43.5    8     -  -   yaw=125 pitch=6
-    view         Courtyard                   13.5   -38.5  -  -   yaw=150 pitch=8
+    view         Courtyard                   13.8   -42.6  -  -   yaw=112 pitch=8
     view         Alley                       9       9     -  -   yaw=90 pitch=2
     view         EndRoom                    -10     -12.6  -  -   yaw=180 pitch=6
     """;

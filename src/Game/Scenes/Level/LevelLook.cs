@@ -56,7 +56,7 @@ public sealed class LevelLook
         Add("pit", new Material(0.08f, 0.07f, 0.07f));
         Add("glass", new Material(0.05f, 0.07f, 0.09f));
         // Dark, with a faint cold sheen so that a puddle reads as water and not as a hole.
-        Add("water", new Material(0.09f, 0.11f, 0.14f) { Emission = new Vector3(0.012f, 0.016f, 0.022f) });
+        Add("water", new Material(0.12f, 0.15f, 0.19f) { Emission = new Vector3(0.03f, 0.038f, 0.05f) });
         Add("windowlit", Geometry.Glow(new Vector3(0.95f, 0.72f, 0.40f), 0.55f));
         Add("windowcold", Geometry.Glow(new Vector3(0.45f, 0.62f, 0.85f), 0.35f));
         Add("panel", Geometry.Glow(new Vector3(0.80f, 0.90f, 1.00f), 1.3f));
