@@ -18,7 +18,7 @@ internal readonly record struct SurfaceKey(Vector4 Color, Vector3 Emission, Text
 /// </summary>
 internal sealed class StaticBatcher
 {
-    public const float ChunkSize = 16f;
+    public const float ChunkSize = 32f;
     private const int StrikesBeforeDynamic = 2;
 
     internal sealed class Batch
