@@ -16,6 +16,16 @@ public static class Geometry
     public static SceneObject Box(string name, Vector3 center, Vector3 size, Material m, Transform? parent = null,
         float yawDegrees = 0f, float pitchDegrees = 0f)
     {
+        var o = VisualBox(name, center, size, m, parent, yawDegrees, pitchDegrees);
+        // The unit cube scaled by the transform: the collider matches what is drawn.
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+
+    /// <summary>A static box that is only drawn, never collided with: trims, panes, bulbs.</summary>
+    public static SceneObject VisualBox(string name, Vector3 center, Vector3 size, Material m, Transform? parent = null,
+        float yawDegrees = 0f, float pitchDegrees = 0f)
+    {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = center;
         o.Transform.LocalRotation = MathUtil.FromEulerDegrees(pitchDegrees, yawDegrees, 0f);
@@ -26,8 +36,6 @@ public static class Geometry
             r.Material = m;
             r.IsStatic = true;
         });
-        // The unit cube scaled by the transform: the collider matches what is drawn.
-        o.AddComponent<BoxCollider>();
         return o;
     }
 

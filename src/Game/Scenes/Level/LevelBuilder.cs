@@ -178,16 +178,7 @@ public static partial class LevelBuilder
         /// <summary>A box that is only drawn: trims, window panes, bulbs, the water's face.</summary>
         private SceneObject Visual(string name, Vector3 centre, Vector3 size, Material m, Transform parent, float yaw = 0f, float pitch = 0f)
         {
-            var o = new SceneObject(_rt, name, parent);
-            o.Transform.LocalPosition = centre;
-            o.Transform.LocalRotation = MathUtil.FromEulerDegrees(pitch, yaw, 0f);
-            o.Transform.LocalScale = size;
-            o.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Cube;
-                r.Material = m;
-                r.IsStatic = true;
-            });
+            var o = Geometry.VisualBox(name, centre, size, m, parent, yaw, pitch);
             Tile(o, centre, size, m, yaw != 0f || pitch != 0f);
             return o;
         }
