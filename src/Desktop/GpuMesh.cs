@@ -35,6 +35,7 @@ internal sealed unsafe class MeshPacker
     private int[] _stamp = Array.Empty<int>();
     private int _epoch;
     private GpuMesh _target = new();
+    private readonly Stack<GpuMesh> _spare = new();
     private Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
 
     public void Append(EMesh mesh, in Matrix4x4 world)
@@ -77,12 +78,19 @@ internal sealed unsafe class MeshPacker
         }
     }
 
+    /// <summary>Frees a mesh this packer made and keeps its holder for the next one (meshes packed every frame).</summary>
+    public void Recycle(GpuMesh mesh)
+    {
+        mesh.Unload();
+        _spare.Push(mesh);
+    }
+
     /// <summary>Uploads what was gathered and starts over.</summary>
     public GpuMesh Finish()
     {
         ClosePart();
         var result = _target;
-        _target = new GpuMesh();
+        _target = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
         if (result.Parts.Count == 0) result.BoundsMin = result.BoundsMax = Vector3.Zero;
         return result;
     }

@@ -40,6 +40,14 @@ internal sealed unsafe class Renderer : IDisposable
 
     private readonly List<OpaqueItem> _opaque = new();
 
+    // Moving bodies made of many parts (the monsters) are packed into one mesh per look each frame:
+    // the software renderer pays far more per draw call than per vertex.
+    private const int MinPartsToMerge = 6;
+    private readonly MeshPacker _bodyPacker = new();
+    private readonly Dictionary<(SceneObject Root, SurfaceKey Surface), List<MeshRenderer>> _bodyParts = new();
+    private readonly Dictionary<SceneObject, int> _bodyPartCount = new();
+    private readonly List<GpuMesh> _frameMeshes = new();
+
     private struct DrawItem
     {
         public GpuMesh Mesh;
@@ -148,10 +156,18 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         var renderers = runtime.Objects.LiveExact<MeshRenderer>();
+        CountBodyParts(renderers);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (_batcher.IsBatched(r)) continue;
+            if (BodyOf(r) is { } body && _bodyPartCount[body] >= MinPartsToMerge && r.Material.Color.W >= 0.999f)
+            {
+                var key = (body, SurfaceKey.Of(r.Material));
+                if (!_bodyParts.TryGetValue(key, out var list)) _bodyParts[key] = list = new List<MeshRenderer>();
+                list.Add(r);
+                continue;
+            }
             var gpu = _meshes.Get(r.Mesh, _frame);
             if (gpu.Parts.Count == 0) continue;
             var world = r.Transform.WorldMatrix;
@@ -164,6 +180,17 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
             _opaque.Add(new OpaqueItem(gpu, world, SurfaceKey.Of(mat), Vector3.DistanceSquared(Vector3.Clamp(camPos, min, max), camPos)));
+        }
+        foreach (var ((_, surface), parts) in _bodyParts)
+        {
+            if (parts.Count == 0) continue;
+            for (var k = 0; k < parts.Count; k++) _bodyPacker.Append(parts[k].Mesh, parts[k].Transform.WorldMatrix);
+            parts.Clear();
+            var gpu = _bodyPacker.Finish();
+            _frameMeshes.Add(gpu);
+            if (gpu.Parts.Count == 0 || !Visible(gpu.BoundsMin, gpu.BoundsMax, camPos, fogLimit, surface.Unlit)) continue;
+            _opaque.Add(new OpaqueItem(gpu, Matrix4x4.Identity, surface,
+                Vector3.DistanceSquared(Vector3.Clamp(camPos, gpu.BoundsMin, gpu.BoundsMax), camPos)));
         }
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
 
@@ -188,6 +215,30 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        // This frame's packed bodies are drawn by now; next frame packs them again where they have moved.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var m in _frameMeshes) _bodyPacker.Recycle(m);
+        _frameMeshes.Clear();
+    }
+
+    /// <summary>The moving body a renderer belongs to: the nearest object above it that code moves as one.</summary>
+    private static SceneObject? BodyOf(MeshRenderer r)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<KinematicBody>() != null) return t.Object;
+        return null;
+    }
+
+    private void CountBodyParts(IReadOnlyList<MeshRenderer> renderers)
+    {
+        _bodyPartCount.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic && _batcher.IsBatched(r)) continue;
+            if (BodyOf(r) is not { } body) continue;
+            _bodyPartCount[body] = _bodyPartCount.GetValueOrDefault(body) + 1;
+        }
     }
 
     private void DrawParts(GpuMesh gpu, Matrix4x4 world)
