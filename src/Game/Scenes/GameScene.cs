@@ -26,7 +26,8 @@ public static class GameScene
             g.InGameUI = hud.Root;
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
-        MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
+        var monsters = MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
+        ZonesBuilder.Build(site, monsters, flow);
 
         foreach (var ladder in site.Ladders)
         {

@@ -198,6 +198,23 @@ internal static class Loops
         return t.Finish(0.5f);
     }
 
+    /// <summary>The end: a warm major pad on D with a slow rising bell figure, the first music that resolves.</summary>
+    public static float[] EndMusic(SynthRandom rng)
+    {
+        var t = new LoopTrack(16f);
+        t.Pad(rng, new[] { 146.83f, 185f, 220f, 293.66f }, 0.45f, 900f, 0.5f, 1, 0.002f, 0.6f);
+        t.Tone(73.42f, 0.16f, 0f, 1, 0.4f);
+        (float at, float hz, float pan)[] figure =
+        {
+            (0.5f, 587.33f, -0.25f), (2.5f, 739.99f, 0.2f), (4.5f, 880f, -0.1f), (6.5f, 1174.66f, 0.3f),
+            (8.5f, 587.33f, -0.25f), (10.5f, 659.25f, 0.2f), (12.5f, 739.99f, -0.1f), (14.5f, 880f, 0.25f),
+        };
+        foreach (var (at, hz, pan) in figure)
+            t.Add(Synth.Bell(hz, 4f, 1.8f, 0.4f), at + rng.Range(-0.03f, 0.03f), rng.Range(0.12f, 0.16f), pan);
+        t.Reverb(1.6f, 0.5f, 0.55f);
+        return t.Finish(0.5f);
+    }
+
     /// <summary>Chase: 150 beats a minute of pounding drums and bass with dissonant string stabs.</summary>
     public static float[] ChaseMusic(SynthRandom rng)
     {

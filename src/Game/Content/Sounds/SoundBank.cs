@@ -23,6 +23,7 @@ public static class SoundNames
     public const string MusicMenu = "Music_Menu";
     public const string MusicInGame = "Music_InGame";
     public const string MusicChase = "Music_Chase";
+    public const string MusicEnd = "Music_End";
     public const string MenuCave = "Ambience_Cave";
     public const string CityWind = "Ambience_CityWind";
     public const string OfficeRain = "Ambience_OfficeRain";
@@ -36,7 +37,7 @@ public static class SoundNames
     public const string Jumpscare = "Jumpscare_Sting";
 
     /// <summary>The clips every music and ambience source loops.</summary>
-    public static readonly string[] Loops = { MusicMenu, MusicInGame, MusicChase, MenuCave, CityWind, OfficeRain };
+    public static readonly string[] Loops = { MusicMenu, MusicInGame, MusicChase, MusicEnd, MenuCave, CityWind, OfficeRain };
 }
 
 /// <summary>
@@ -142,6 +143,7 @@ public sealed class SoundBank
         Stereo(SoundNames.MusicMenu, Loops.MenuMusic);
         Stereo(SoundNames.MusicInGame, Loops.InGameMusic);
         Stereo(SoundNames.MusicChase, Loops.ChaseMusic);
+        Stereo(SoundNames.MusicEnd, Loops.EndMusic);
         Stereo(SoundNames.MenuCave, Loops.Cave);
         Stereo(SoundNames.CityWind, Loops.CityWind);
         Stereo(SoundNames.OfficeRain, Loops.OfficeRain);
