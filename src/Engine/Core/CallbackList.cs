@@ -40,7 +40,7 @@ public sealed class CallbackList
     public CallbackList AddReference<T>(object target, string operation, T? argument) where T : class
     {
         var type = argument?.GetType() ?? typeof(T);
-        var m = Find(target, operation, type, $"a {type.Name}");
+        var m = Find(target, operation, type, $"one {type.Name}");
         var parameter = m.GetParameters()[0].ParameterType;
         // One closed entry type per parameter type, made once here so that the call itself is typed.
         var entryType = typeof(Reference<>).MakeGenericType(parameter);
@@ -58,7 +58,7 @@ public sealed class CallbackList
 
     private CallbackList AddValue<T>(object target, string operation, T argument)
     {
-        var m = Find(target, operation, typeof(T), $"a {Describe(typeof(T))}");
+        var m = Find(target, operation, typeof(T), $"one {Describe(typeof(T))}");
         _entries.Add(new Value<T>(m.CreateDelegate<Action<T>>(target), argument));
         return this;
     }
@@ -79,7 +79,7 @@ public sealed class CallbackList
         }
         var who = Describe(target);
         if (named == null) throw new InvalidOperationException($"{who} has no public operation '{operation}'.");
-        throw new InvalidOperationException($"{who} has no public operation '{operation}' without a result that takes {wanted}.");
+        throw new InvalidOperationException($"{who} has no public operation '{operation}' that takes {wanted} and returns nothing.");
     }
 
     private static bool Accepts(Type parameter, Type argument) =>

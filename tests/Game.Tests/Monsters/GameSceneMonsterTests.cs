@@ -10,6 +10,12 @@ public class GameSceneMonsterTests
 {
     private static List<Monster> Monsters(GameRun run) => run.Runtime.Objects.LiveExact<Monster>().ToList();
 
+    /// <summary>Starts every hunter, as the level's zones do when the player walks into its area.</summary>
+    private static void WakeHunters(GameRun run)
+    {
+        foreach (var m in Monsters(run).Where(m => m != run.Flow.Monster_North_WokeUp)) m.StartBehavior();
+    }
+
     /// <summary>Stands the player on the walkable area in front of a monster on its rounds, in its sight.</summary>
     private static Monster StandInFrontOfAHunter(GameRun run, float distance)
     {
@@ -32,7 +38,7 @@ public class GameSceneMonsterTests
     }
 
     [Fact]
-    public void The_scene_sets_its_hunters_on_their_rounds_and_keeps_the_north_monster_asleep()
+    public void The_scenes_hunters_wait_for_their_areas_then_walk_their_rounds_and_the_north_monster_sleeps()
     {
         using var run = new GameRun();
         run.RunSeconds(1f);
@@ -43,6 +49,9 @@ public class GameSceneMonsterTests
         Assert.True(run.Flow.Monster_North_Sleeping!.ActiveInHierarchy);
         var hunters = monsters.Where(m => m != woken).ToList();
         Assert.NotEmpty(hunters);
+        Assert.All(hunters, m => Assert.False(m.IsRunningBehavior));
+        WakeHunters(run);
+        run.Host.Frame();
         Assert.All(hunters, m =>
         {
             Assert.True(m.IsRunningBehavior);
@@ -81,6 +90,7 @@ public class GameSceneMonsterTests
         run.RunSeconds(1f);
         var deaths = 0;
         run.Flow.OnPlayerDeath += () => deaths++;
+        WakeHunters(run);
         var hunter = StandInFrontOfAHunter(run, 6f);
         run.Host.RunUntil(() => hunter.IsAlerted, 60, "seen");
         Assert.True(AudioManager.instance!.Music_Chase!.IsPlaying);
@@ -101,6 +111,7 @@ public class GameSceneMonsterTests
         using var run = new GameRun(beforeLoad: null);
         new SceneObject(run.Runtime, "DebugManager", null).AddComponent<DebugManager>(d => d.Debug_DontKillPlayer = true);
         run.RunSeconds(1f);
+        WakeHunters(run);
         var hunter = StandInFrontOfAHunter(run, 5f);
         run.Host.RunUntil(() => Vector3.Distance(hunter.Transform.Position, run.Flow.Player!.Transform.Position) < 0.8f, 10 * 60, "reached");
         run.RunSeconds(2f);

@@ -20,6 +20,8 @@ public class LevelHuntTests
         var flow = GameManager.instance!;
         var chase = AudioManager.instance!.Music_Chase!;
         var monster = host.Runtime.Objects.LiveExact<Monster>().Single(m => m.Name == "Monster_Office");
+        // Awake, as when the player comes back into the office.
+        monster.StartBehavior();
         var rounds = monster.PatrolPoints!.Value;
 
         // While it walks the west end of the ground-floor corridor, the player stands in the lobby, behind
