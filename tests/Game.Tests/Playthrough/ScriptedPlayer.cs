@@ -49,9 +49,9 @@ public sealed class ScriptedPlayer
     /// <summary>
     /// Starts the game scene as the program does and waits until the player may move. The monsters are
     /// there and hunt, but the developer panel's no-kill flag keeps their touch harmless, so that the walk
-    /// does not end wherever a patrol happens to cross it.
+    /// does not end wherever a patrol happens to cross it; without <paramref name="noKill"/> the touch kills.
     /// </summary>
-    public static ScriptedPlayer StartGame()
+    public static ScriptedPlayer StartGame(bool noKill = true)
     {
         // A scratch save folder, and no singleton of an earlier test's runtime standing in for this one's.
         SaveFile.DirectoryOverride = Path.Combine(Path.GetTempPath(), "playthrough-" + Guid.NewGuid().ToString("N"));
@@ -59,7 +59,7 @@ public sealed class ScriptedPlayer
         SimpleInteractManager.instance = null;
         GiftBox_Receptacle.instance = null;
         var runtime = GameBoot.Start(SceneCatalog.Game);
-        new SceneObject(runtime, "DebugManager", null).AddComponent<DebugManager>(d => d.Debug_DontKillPlayer = true);
+        if (noKill) new SceneObject(runtime, "DebugManager", null).AddComponent<DebugManager>(d => d.Debug_DontKillPlayer = true);
         var host = new HeadlessHost(runtime);
         var player = new ScriptedPlayer(host);
         player.Play(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 600, "the player is free to move");
