@@ -23,14 +23,17 @@ internal static class MonsterStages
     public static IEnumerator Run(Component director, string stage, Action<bool> held)
     {
         var runtime = director.Runtime;
-        var hunters = runtime.Objects.LiveExact<Monster>().Where(m => m.IsRunningBehavior).ToList();
+        var flow = GameManager.instance!;
+        // The level wakes its monsters area by area as the player walks in; a stage wakes every hunter at once.
+        var hunters = runtime.Objects.LiveExact<Monster>().Where(m => m != flow.Monster_North_WokeUp).ToList();
         if (hunters.Count == 0)
         {
             Log.Warn("No monster is on its rounds.");
             held(false);
             yield break;
         }
-        var flow = GameManager.instance!;
+        foreach (var m in hunters)
+            if (!m.IsRunningBehavior) m.StartBehavior();
         switch (stage)
         {
             case Patrol:
