@@ -27,6 +27,8 @@ public static class GameScene
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
         MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
+        HidingBuilder.Build(runtime, site, hud);
+        EndScreenBuilder.Build(site, flow);
 
         foreach (var ladder in site.Ladders)
         {
