@@ -130,8 +130,8 @@ public sealed class ReviewCard : Component
             Ui.Image(Ui.Rect("ReviewCard_Star" + (i + 1), card.Transform, new(0.5f, 0.52f), new(96, 96), new((i - 2) * 116f, 0f)),
                 new Vector4(0.98f, 0.72f, 0.1f, 1f), star);
         var screen = root.AddComponent<ReviewCard>(c => c._onClosed = onClosed);
-        screen.RateButton = Ui.Button(card.Transform, "ReviewCard_Rate", "RATE", new(0.7f, 0.82f), new(300, 96), default, screen.Close);
-        screen.NotNowButton = Ui.Button(card.Transform, "ReviewCard_NotNow", "NOT NOW", new(0.3f, 0.82f), new(300, 96), default, screen.Close);
+        screen.RateButton = Ui.Button(card.Transform, "ReviewCard_Rate", "RATE", new(0.5f, 0.82f), new(300, 96), new(170f, 0f), screen.Close);
+        screen.NotNowButton = Ui.Button(card.Transform, "ReviewCard_NotNow", "NOT NOW", new(0.5f, 0.82f), new(300, 96), new(-170f, 0f), screen.Close);
         return screen;
     }
 
