@@ -27,6 +27,8 @@ public static class GameScene
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
         var monsters = MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
+        HidingBuilder.Build(runtime, site, hud);
+        EndScreenBuilder.Build(site, flow);
         ZonesBuilder.Build(site, monsters, flow);
 
         foreach (var ladder in site.Ladders)

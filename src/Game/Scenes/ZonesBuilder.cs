@@ -73,13 +73,7 @@ public static class ZonesBuilder
             new CallbackList().Add(byName[UpperFloorMonster], nameof(Monster.StartBehavior)));
 
         var endMusic = site.EndMusicTrigger.Object;
-        var music = new SceneObject("AudioSource_EndMusic", endMusic.Transform).AddComponent<AudioSource>(s =>
-        {
-            s.Clip = SoundBank.Shared[SoundNames.MusicEnd];
-            s.Loop = true;
-            s.Volume = 0f;
-        });
-        parts.EndMusic = endMusic.AddComponent<TriggerEndMusic>(t => t.AudioSource_EndMusic = music);
+        parts.EndMusic = endMusic.AddComponent<TriggerEndMusic>(t => t.AudioSource_EndMusic = flow.AudioSource_EndMusic!);
 
         parts.EndTrigger = site.EndTrigger.Object.AddComponent<TriggerPlayer_OrvelEvents>(r =>
             r.EventOnEnterTrigger = new CallbackList().Add(flow, nameof(GameManager.OnEnterTriggerEnd)));

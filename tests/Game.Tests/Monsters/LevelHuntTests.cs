@@ -70,4 +70,38 @@ public class LevelHuntTests
         Assert.False(flow.IsPlayerDead);
     }
 
+
+    [Fact]
+    public void A_chased_player_who_hides_in_a_box_survives_while_the_monster_searches_and_goes_back_to_its_rounds()
+    {
+        var p = ScriptedPlayer.StartGame();
+        var host = p.Host;
+        var flow = GameManager.instance!;
+        var monster = host.Runtime.Objects.LiveExact<Monster>().Single(m => m.Name == "Monster_Office");
+        var rounds = monster.PatrolPoints!.Value;
+        var box = host.Runtime.Objects.LiveExact<BoxHideout>().Single(b => b.Name == "StairwellBox");
+
+        // Seen across the lobby and chased, as in the hunt above.
+        p.Play(() => InCorridor(monster.Transform.Position) && !monster.IsAlerted, 60 * 60, "the monster in the corridor");
+        flow.TeleportPlayerToPositionAndRotation(new Vector3(-8f, 0f, -7.5f), MathUtil.FromEulerDegrees(0f, 0f, 0f));
+        monster.Tree!.SendEvent("isAlerted");
+        var chasing = 0;
+        p.Play(() => (chasing = State(monster) == AIState.isChasingPlayer ? chasing + 1 : 0) >= 20, 30 * 60, "chasing in sight");
+
+        // The player slips away to the stairwell's crate and climbs in.
+        var exit = box.ReperePlayerExitPosition!.Position;
+        flow.TeleportPlayerToPositionAndRotation(exit, MathUtil.FromEulerDegrees(0f, 270f, 0f));
+        p.StepUpTo(box.Transform.Position + new Vector3(0f, 1.3f, 0f), () => SimpleInteractManager.instance!.ItemInReach == box);
+        p.Interact();
+        p.Play(() => HideManager.instance!.IsHiding, 120, "hidden");
+
+        // It searches, gives up and returns to its rounds; the hidden player is never touched.
+        p.Play(() => State(monster) == AIState.isSearchingPlayer, 30 * 60, "searching");
+        p.Play(() => !monster.IsAlerted, 60 * 60, "calmed down");
+        p.Play(() => rounds.Any(w => MathUtil.Horizontal(w.Transform.Position - monster.Transform.Position).Length() < 0.8f),
+            40 * 60, "back at a waypoint");
+        Assert.Equal(AIState.isPatrolling, State(monster));
+        Assert.True(HideManager.instance!.IsHiding);
+        Assert.False(flow.IsPlayerDead);
+    }
 }
