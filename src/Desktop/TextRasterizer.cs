@@ -49,7 +49,8 @@ internal sealed unsafe class TextRasterizer : IDisposable
             foreach (var term in table.Terms)
             {
                 var text = table.Get(term, l);
-                if (text == null) continue;
+                // A text that every language shares (the languages' own names) is not this language's.
+                if (text == null || SameInEveryLanguage(table, term, text)) continue;
                 // The built-in font has Latin-1 and nothing beyond it.
                 if (_shaper.HasFonts ? !_shaper.Covers(text) : text.Any(c => c > '\u00ff'))
                 {
@@ -62,6 +63,13 @@ internal sealed unsafe class TextRasterizer : IDisposable
             store.SetAvailable(name, false);
             Log.Warn($"{name} is unavailable: no installed font has its letters.");
         }
+    }
+
+    private static bool SameInEveryLanguage(TermTable table, string term, string text)
+    {
+        for (var l = 0; l < table.Languages.Count; l++)
+            if (table.Get(term, l) != text) return false;
+        return true;
     }
 
     /// <summary>The texture for a block of text, drawing it the first time it is asked for.</summary>
