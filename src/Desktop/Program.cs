@@ -47,6 +47,7 @@ public static class Program
         runtime.Device.TouchInput = options.Touch;
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
+        runtime.Device.SystemLanguage = DeviceLanguage.FromEnvironment();
 
         if (options.Bench) return Benchmark.Run(runtime, scene, options.BenchFrames, options.Stage);
         if (options.Headless) return RunHeadless(runtime, scene, options.Frames);
@@ -123,6 +124,7 @@ public static class Program
         var audio = AudioOutput.TryOpen();
         var renderer = new Renderer();
         var painter = new UiPainter(renderer);
+        painter.CheckLanguages(runtime.Localization);
         var devices = new DeviceReader();
         var targetFps = int.MinValue;
         string? shot = null;

@@ -6,16 +6,21 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// Draws the interface's command list in order over the 3D view, in window pixels. Text uses the
-/// built-in font scaled to the asked size; each line is aligned within the command's rectangle and the
-/// block is centred in its height.
+/// Draws the interface's command list in order over the 3D view, in window pixels. Text is real type
+/// shaped from the system's fonts and kept as textures (the built-in bitmap font only when no font
+/// is installed); each line is aligned within the command's rectangle, shrunk to its width when it is
+/// wider, and the block is centred in its height.
 /// </summary>
 internal sealed unsafe class UiPainter
 {
     private readonly Renderer _renderer;
+    private readonly TextRasterizer _text = new();
     private byte[] _utf8 = new byte[256];
 
     public UiPainter(Renderer renderer) { _renderer = renderer; }
+
+    /// <summary>Tells the store which languages no installed font can draw.</summary>
+    public void CheckLanguages(LocalizationStore store) => _text.CheckLanguages(store);
 
     public void Paint(UiDrawList list)
     {
@@ -35,6 +40,7 @@ internal sealed unsafe class UiPainter
                     break;
             }
         }
+        _text.EndFrame(_renderer.Frame);
     }
 
     private void PaintRect(ref UiDrawCommand c)
@@ -56,6 +62,25 @@ internal sealed unsafe class UiPainter
     {
         var text = c.Text;
         if (string.IsNullOrEmpty(text) || c.FontSize <= 0f) return;
+        if (!_text.HasFonts)
+        {
+            PaintBitmapText(ref c, text);
+            return;
+        }
+        if (!_text.TryGet(text, c.FontSize, c.Align, c.Rect.Z, _renderer.Frame, out var tex, out var w, out var h, out var pad)) return;
+        var x = c.Align switch
+        {
+            TextAlign.Center => c.Rect.X + (c.Rect.Z - w) * 0.5f,
+            TextAlign.Right => c.Rect.X + c.Rect.Z - w + pad,
+            _ => c.Rect.X - pad,
+        };
+        var y = c.Rect.W > 0f ? c.Rect.Y + (c.Rect.W - h) * 0.5f : c.Rect.Y - pad;
+        // Whole pixels keep the letters as sharp as they were drawn.
+        Raylib.DrawTexture(tex, (int)MathF.Round(x), (int)MathF.Round(y), ToColor(c.Color));
+    }
+
+    private void PaintBitmapText(ref UiDrawCommand c, string text)
+    {
         var font = Raylib.GetFontDefault();
         var size = c.FontSize;
         var spacing = size / 10f;

@@ -13,6 +13,7 @@ public static class GameBoot
     {
         var runtime = new Runtime();
         runtime.RunStartupHooks(typeof(GameBoot).Assembly);
+        Content.Terms.LoadInto(runtime.Localization);
         Scenes.SceneCatalog.RegisterAll(runtime);
         return runtime;
     }

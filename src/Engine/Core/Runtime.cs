@@ -39,6 +39,7 @@ public sealed class Runtime
         Tweens = new TweenRunner(this);
         Audio = new AudioMixer(this);
         Render = new RenderSettings();
+        Localization = new LocalizationStore(() => Device.SystemLanguage);
     }
 
     public TimeState Time { get; } = new();
@@ -51,6 +52,9 @@ public sealed class Runtime
     public TweenRunner Tweens { get; }
     public AudioMixer Audio { get; }
     public RenderSettings Render { get; private set; }
+
+    /// <summary>The interface's languages and term translations.</summary>
+    public LocalizationStore Localization { get; }
 
     /// <summary>Facts about the machine the game runs on.</summary>
     public DeviceInfo Device { get; } = new();

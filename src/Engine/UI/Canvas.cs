@@ -126,12 +126,56 @@ public sealed class UiImage : Component
     internal Vector4 Tint = Vector4.One;
 }
 
-/// <summary>A text label laid out in its object's rectangle. The string is drawn as it is held.</summary>
+/// <summary>
+/// A text label laid out in its object's rectangle. It shows either a fixed string or, when
+/// <see cref="Term"/> is set, that term translated into the current language, translated again
+/// whenever the language changes. A line wider than the rectangle is drawn smaller so that it fits.
+/// </summary>
 public sealed class UiText : Component
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private string? _term;
+    private LocalizationStore? _store;
+    private int _version = -1;
+
+    /// <summary>What is shown. Setting it shows this string as it is, and drops any term.</summary>
+    public string Text
+    {
+        get
+        {
+            Refresh();
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _term = null;
+        }
+    }
+
+    /// <summary>The localisation term shown, or null for a fixed string.</summary>
+    public string? Term
+    {
+        get => _term;
+        set
+        {
+            _term = value;
+            _version = -1;
+        }
+    }
+
     /// <summary>Height of the letters in canvas units.</summary>
     public float FontSize { get; set; } = 36f;
     public Vector4 Color { get; set; } = Vector4.One;
     public TextAlign Align { get; set; } = TextAlign.Left;
+
+    /// <summary>Translates the term again when the store has changed since the last time; cheap otherwise.</summary>
+    internal void Refresh()
+    {
+        if (_term == null) return;
+        _store ??= Runtime.Localization;
+        if (_version == _store.Version) return;
+        _version = _store.Version;
+        _text = _store.Translate(_term);
+    }
 }

@@ -258,13 +258,13 @@ public static class GiftsAndDeath
         var screen = Ui.Canvas("GameOverScreen", GameOverSortOrder);
         var dim = Ui.Fill("GameOver_Background", screen.Transform);
         Ui.Image(dim, new Vector4(0.03f, 0f, 0f, 0.5f));
-        Ui.Text(Ui.Rect("GameOver_Title", screen.Transform, new(0.5f, 0.27f), new(1400, 170)), "GAME OVER", 150,
+        Ui.Label(Ui.Rect("GameOver_Title", screen.Transform, new(0.5f, 0.27f), new(1400, 170)), "GameOver_TITLE", 150,
             new Vector4(0.78f, 0.08f, 0.06f, 1f));
-        Ui.Text(Ui.Rect("GameOver_Subtitle", screen.Transform, new(0.5f, 0.38f), new(1400, 60)),
-            "The gifts you delivered are kept.", 40, new Vector4(0.75f, 0.72f, 0.68f, 1f));
+        Ui.Label(Ui.Rect("GameOver_Subtitle", screen.Transform, new(0.5f, 0.38f), new(1400, 60)),
+            "GameOver_SUBTITLE", 40, new Vector4(0.75f, 0.72f, 0.68f, 1f));
 
         var size = new Vector2(620, 110);
-        parts.RetryFromCheckpoint = Ui.Button(screen.Transform, "Button_RetryFromCheckpoint", "RETRY FROM CHECKPOINT",
+        parts.RetryFromCheckpoint = Ui.Button(screen.Transform, "Button_RetryFromCheckpoint", "GameOver_RETRY_FROM_CHECKPOINT",
             new(0.5f, 0.52f), size, default, flow.OnClick_Button_RetryFromCheckpoint);
         var retry = parts.RetryFromCheckpoint.Object;
         var group = retry.AddComponent<CanvasGroup>();
@@ -277,8 +277,8 @@ public static class GiftsAndDeath
             t.Loops = -1;
             t.RealTime = true;
         });
-        parts.Restart = Ui.Button(screen.Transform, "Button_Restart", "RESTART", new(0.5f, 0.66f), size, default, flow.OnClick_Button_Restart);
-        parts.Quit = Ui.Button(screen.Transform, "Button_Quit", "QUIT", new(0.5f, 0.8f), size, default, flow.OnClick_Button_Quit);
+        parts.Restart = Ui.Button(screen.Transform, "Button_Restart", "GameOver_RESTART", new(0.5f, 0.66f), size, default, flow.OnClick_Button_Restart);
+        parts.Quit = Ui.Button(screen.Transform, "Button_Quit", "GameOver_QUIT", new(0.5f, 0.8f), size, default, flow.OnClick_Button_Quit);
 
         flow.GameOverScreen = screen;
         flow.CanvasGroup_Button_Retry = group;

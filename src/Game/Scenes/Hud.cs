@@ -49,18 +49,18 @@ public sealed class Hud
         hud.TouchPadLook_InChair = chairPad.AddComponent<TouchPad>();
         // Only a chair switches it on; otherwise it would take the drags meant for the look pad.
         chairPad.SetActive(false);
-        hud.Button_Sprint = TouchButtonAt(touch.Transform, "Button_Sprint", "RUN", new(0.8f, 0.82f));
-        hud.Button_Crouch = TouchButtonAt(touch.Transform, "Button_Crouch", "CROUCH", new(0.92f, 0.7f));
-        hud.Button_Interact = TouchButtonAt(touch.Transform, "Button_Interact", "USE", new(0.92f, 0.88f));
+        hud.Button_Sprint = TouchButtonAt(touch.Transform, "Button_Sprint", "Hud_RUN", new(0.8f, 0.82f));
+        hud.Button_Crouch = TouchButtonAt(touch.Transform, "Button_Crouch", "Hud_CROUCH", new(0.92f, 0.7f));
+        hud.Button_Interact = TouchButtonAt(touch.Transform, "Button_Interact", "Hud_USE", new(0.92f, 0.88f));
         return hud;
     }
 
-    private static TouchButton TouchButtonAt(Transform parent, string name, string label, Vector2 anchor)
+    private static TouchButton TouchButtonAt(Transform parent, string name, string term, Vector2 anchor)
     {
         var o = Ui.Rect(name, parent, anchor, new(150, 150));
         Ui.Image(o, new Vector4(1f, 1f, 1f, 0.5f), Sprites.Ring(48, 0.12f));
         var text = Ui.Fill(name + "_Label", o.Transform);
-        Ui.Text(text, label, 30, new Vector4(1f, 1f, 1f, 0.7f));
+        Ui.Label(text, term, 30, new Vector4(1f, 1f, 1f, 0.7f));
         return o.AddComponent<TouchButton>();
     }
 }

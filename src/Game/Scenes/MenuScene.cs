@@ -36,7 +36,7 @@ public static class MenuScene
         var root = new SceneObject("MenuManager");
         root.AddComponent<AudioSource>();
         MenuManager? manager = null;
-        Ui.Button(menu.Transform, "Button_PLAY", "PLAY", new(0.5f, 0.62f), new(420, 110), Vector2.Zero,
+        Ui.Button(menu.Transform, "Button_PLAY", "Menu_PLAY", new(0.5f, 0.62f), new(420, 110), Vector2.Zero,
             () => manager!.OnClickButton_PLAY());
         manager = root.AddComponent<MenuManager>(m =>
         {

@@ -51,14 +51,23 @@ public static class Ui
         });
     }
 
-    public static UiButton Button(Transform parent, string name, string label, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick)
+    /// <summary>A label showing a localisation term in the current language.</summary>
+    public static UiText Label(SceneObject o, string term, float size, Vector4 color, TextAlign align = TextAlign.Center)
+    {
+        var t = Text(o, "", size, color, align);
+        t.Term = term;
+        return t;
+    }
+
+    /// <summary>A button whose label is a localisation term.</summary>
+    public static UiButton Button(Transform parent, string name, string term, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick)
     {
         var o = Rect(name, parent, anchor, size, offset);
         Image(o, new Vector4(0.12f, 0.12f, 0.14f, 0.92f));
         var button = o.AddComponent<UiButton>();
         button.ClickHandlers.Add(onClick);
         var label_ = Fill(name + "_Label", o.Transform);
-        Text(label_, label, size.Y * 0.45f, new Vector4(0.92f, 0.9f, 0.86f, 1f));
+        Label(label_, term, size.Y * 0.45f, new Vector4(0.92f, 0.9f, 0.86f, 1f));
         return button;
     }
 

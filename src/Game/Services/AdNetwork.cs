@@ -126,7 +126,7 @@ public sealed class InterstitialScreen : Component
         Ui.Image(back, new Vector4(0.05f, 0.06f, 0.09f, 1f)).CatchesHits = true;
         var card = Ui.Rect("Interstitial_Card", root.Transform, new(0.5f, 0.5f), new(1100, 560));
         Ui.Image(card, new Vector4(0.16f, 0.2f, 0.3f, 1f));
-        Ui.Text(Ui.Rect("Interstitial_Title", card.Transform, new(0.5f, 0.3f), new(1000, 110)), "ADVERTISEMENT", 84,
+        Ui.Label(Ui.Rect("Interstitial_Title", card.Transform, new(0.5f, 0.3f), new(1000, 110)), "Ad_TITLE", 84,
             new Vector4(0.95f, 0.93f, 0.85f, 1f));
         Ui.Text(Ui.Rect("Interstitial_Unit", card.Transform, new(0.5f, 0.6f), new(1000, 60)), "Test ad · " + unitId, 40,
             new Vector4(0.7f, 0.75f, 0.85f, 1f));
@@ -135,7 +135,7 @@ public sealed class InterstitialScreen : Component
             s._network = network;
             s._closeAfter = closeAfterSeconds;
         });
-        screen.CloseButton = Ui.Button(root.Transform, "Interstitial_Close", "CLOSE  X", new(0.93f, 0.08f), new(260, 90), default, screen.Close);
+        screen.CloseButton = Ui.Button(root.Transform, "Interstitial_Close", "Common_CLOSE", new(0.93f, 0.08f), new(260, 90), default, screen.Close);
         return screen;
     }
 

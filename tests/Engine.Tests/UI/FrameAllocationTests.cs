@@ -25,6 +25,8 @@ public class FrameAllocationTests
         var clickCount = 0;
         button.Clicked += () => clickCount++;
         f.Box(button.Object, "label", 0, 0, 200, 80).AddComponent<UiText>(t => t.Text = "OK");
+        f.Rt.Localization.Load(TermTable.Parse("Term\tEnglish\tGerman\nBACK\tBACK\tZURÜCK\n"));
+        f.Box(panel, "term", 600, 100, 200, 80).AddComponent<UiText>(t => t.Term = "BACK");
         f.Box(panel, "bar", 100, 300, 400, 20).AddComponent<UiImage>(i => { i.FillMethod = FillMethod.Radial360; i.FillAmount = 0.5f; });
         f.Box(panel, "stick", 100, 600, 200, 200).AddComponent<TouchStick>();
         f.Box(panel, "pad", 960, 0, 960, 1080).AddComponent<TouchPad>();
@@ -47,6 +49,8 @@ public class FrameAllocationTests
         }
 
         RunFrames(100);
+        f.Rt.Localization.SetCurrentLanguage("German");
+        RunFrames(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
         RunFrames(200);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
