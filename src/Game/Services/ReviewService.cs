@@ -122,16 +122,15 @@ public sealed class ReviewCard : Component
         var card = Ui.Rect("ReviewCard_Panel", root.Transform, new(0.5f, 0.5f), new(900, 560));
         Ui.Image(card, new Vector4(0.95f, 0.95f, 0.93f, 1f));
         var ink = new Vector4(0.12f, 0.12f, 0.14f, 1f);
-        Ui.Text(Ui.Rect("ReviewCard_Title", card.Transform, new(0.5f, 0.16f), new(860, 70)), "Enjoying Night Gifts?", 54, ink);
-        Ui.Text(Ui.Rect("ReviewCard_Body", card.Transform, new(0.5f, 0.32f), new(860, 50)),
-            "Tap a star to rate it on the store.", 34, new Vector4(0.35f, 0.35f, 0.38f, 1f));
+        Ui.Label(Ui.Rect("ReviewCard_Title", card.Transform, new(0.5f, 0.16f), new(860, 70)), "Review_TITLE", 54, ink);
+        Ui.Label(Ui.Rect("ReviewCard_Body", card.Transform, new(0.5f, 0.32f), new(860, 50)), "Review_BODY", 34, new Vector4(0.35f, 0.35f, 0.38f, 1f));
         var star = Star;
         for (var i = 0; i < 5; i++)
             Ui.Image(Ui.Rect("ReviewCard_Star" + (i + 1), card.Transform, new(0.5f, 0.52f), new(96, 96), new((i - 2) * 116f, 0f)),
                 new Vector4(0.98f, 0.72f, 0.1f, 1f), star);
         var screen = root.AddComponent<ReviewCard>(c => c._onClosed = onClosed);
-        screen.RateButton = Ui.Button(card.Transform, "ReviewCard_Rate", "RATE", new(0.5f, 0.82f), new(300, 96), new(170f, 0f), screen.Close);
-        screen.NotNowButton = Ui.Button(card.Transform, "ReviewCard_NotNow", "NOT NOW", new(0.5f, 0.82f), new(300, 96), new(-170f, 0f), screen.Close);
+        screen.RateButton = Ui.Button(card.Transform, "ReviewCard_Rate", "Review_RATE", new(0.5f, 0.82f), new(300, 96), new(170f, 0f), screen.Close);
+        screen.NotNowButton = Ui.Button(card.Transform, "ReviewCard_NotNow", "Review_NOT_NOW", new(0.5f, 0.82f), new(300, 96), new(-170f, 0f), screen.Close);
         return screen;
     }
 

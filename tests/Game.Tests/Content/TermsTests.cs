@@ -1,5 +1,7 @@
 using Engine;
 using Game.Content;
+using Game.Scenes;
+using Game.Services;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Content;
@@ -29,6 +31,25 @@ public class TermsTests
         host.RunFrames(2);
         var labels = rt.Objects.All.SelectMany(o => o.Components.OfType<UiText>()).ToList();
         Assert.Contains(labels, t => t.Term == oneOfThem);
+        AssertEveryLabelReadsInEachLanguage(rt, labels);
+    }
+
+    [Fact]
+    public void The_review_card_reads_in_each_language()
+    {
+        // Built only when the store launches it, so a scene's labels do not include it.
+        GameFixture.ResetStatics();
+        var rt = GameBoot.CreateRuntime();
+        rt.Scenes.LoadNow(SceneCatalog.Game);
+        new HeadlessHost(rt).RunFrames(2);
+        var card = ReviewCard.Build(() => { });
+        var labels = card.Object.GetComponentsInChildren<UiText>().ToList();
+        Assert.Equal(4, labels.Count);
+        AssertEveryLabelReadsInEachLanguage(rt, labels);
+    }
+
+    private static void AssertEveryLabelReadsInEachLanguage(Runtime rt, List<UiText> labels)
+    {
         // The game's name is the one text that is the same everywhere.
         Assert.All(labels.Where(t => t.Object.Name != "Title"), t => Assert.NotNull(t.Term));
 

@@ -80,6 +80,8 @@ public class LevelHuntTests
         var monster = host.Runtime.Objects.LiveExact<Monster>().Single(m => m.Name == "Monster_Office");
         var rounds = monster.PatrolPoints!.Value;
         var box = host.Runtime.Objects.LiveExact<BoxHideout>().Single(b => b.Name == "StairwellBox");
+        // Awake, as when the player comes back into the office.
+        monster.StartBehavior();
 
         // Seen across the lobby and chased, as in the hunt above.
         p.Play(() => InCorridor(monster.Transform.Position) && !monster.IsAlerted, 60 * 60, "the monster in the corridor");

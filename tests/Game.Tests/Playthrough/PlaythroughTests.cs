@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Scenes;
 using Game.Scenes.Level;
+using Game.Services;
 
 namespace Game.Tests.Playthrough;
 
@@ -52,7 +54,7 @@ public class PlaythroughTests
     }
 
     [Fact]
-    public void The_player_walks_from_the_start_to_every_gift_and_back_through_every_place_of_the_level()
+    public void The_player_walks_from_the_start_to_every_gift_through_every_place_of_the_level_into_the_end_and_plays_again()
     {
         var p = ScriptedPlayer.StartGame();
         var site = p.Site;
@@ -105,9 +107,43 @@ public class PlaythroughTests
         Assert.Equal(CheckpointLocation.FrontGiftReceptacle, GlobalVariablesManager.LastCheckpointLocation);
         Assert.True(Vector3.Distance(site.Receptacle.DoorOpenPosition, site.Receptacle.Door.Transform.Position) < 0.01f, $"door at {site.Receptacle.Door.Transform.Position}, open {site.Receptacle.DoorOpenPosition}, closed {site.Receptacle.DoorClosedPosition}");
         p.WalkTo(site.EndMusicTrigger.WorldBounds.Center with { Y = 0f }, "the end music");
-        p.WalkTo(end, "the end");
-        Assert.True(site.EndTrigger.WorldBounds.Contains(p.Position + new Vector3(0f, 0.5f, 0f)));
-        p.WalkTo(site.StartSpawn.Position, "back to the start");
+
+        // Into the end room: its relay fires as the body crosses its edge, and the end takes the controls there.
+        var flow = GameManager.instance!;
+        p.WalkTo(end, "the end room", until: () => !PlayerMovement.instance!.canMove);
+        Assert.False(MouseLook.instance!.canLook);
+        Assert.False(site.EndTrigger.Object.ActiveSelf);
+        Assert.True(p.Position.Z < site.Receptacle.DoorClosedPosition.Z, $"the end began outside the door, at {p.Position}");
+        Assert.False(flow.IsPlayerDead);
+
+        // The end screen, then on this fresh install the store's review card, which the player puts away.
+        string Label(string name) => p.Runtime.Objects.All.Single(o => o.Name == name).GetComponent<UiText>()!.Text;
+        p.Play(() => flow.EndGameUI!.ActiveInHierarchy && !FadeManager.instance!.IsOverlayShown, 6 * 60, "the end screen");
+        Assert.Equal("CONGRATULATIONS!", Label("CongratulationsText"));
+        var store = ReviewService.Of(p.Runtime);
+        p.Play(() => store.Card != null && flow.EndGame_Buttons!.ActiveInHierarchy, 8 * 60, "the review card and the end's buttons");
+        Assert.Equal("PLAY AGAIN", Label("Button_EndGame_PlayAgain_Label"));
+        Assert.Equal("QUIT TO MENU", Label("Button_EndGame_QuitToMenu_Label"));
+        p.Click(store.Card!.NotNowButton!);
+        Assert.Null(store.Card);
+
+        // Play again: a fresh run from the start, nothing delivered, the receptacle empty and shut.
+        var loads = p.Runtime.Scenes.LoadCount;
+        p.Click(flow.EndGame_Buttons!.GetComponentsInChildren<UiButton>().Single(b => b.Object.Name == "Button_EndGame_PlayAgain"));
+        Assert.False(flow.EndGame_Buttons.ActiveInHierarchy);
+        p.Play(() => p.Runtime.Scenes.LoadCount > loads, 4 * 60, "the game scene loaded again");
+        Assert.Equal(SceneCatalog.Game, p.Runtime.Scenes.ActiveSceneName);
+        p.Play(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 600, "the new run under way");
+        var fresh = LevelRoot.Of(p.Runtime)!;
+        Assert.NotSame(site, fresh);
+        Assert.NotSame(flow, GameManager.instance);
+        Assert.False(GlobalVariablesManager.isRestarting);
+        Assert.Empty(GlobalVariablesManager.Dictionary_GiftsReceived);
+        Assert.Equal(CheckpointLocation.StartSpawn, GlobalVariablesManager.LastCheckpointLocation);
+        Assert.True(Vector3.Distance(p.Position, fresh.StartSpawn.Position) < 0.2f, $"the new run starts at {p.Position}");
+        Assert.Equal(0, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
+        Assert.False(fresh.Receptacle.Door.GetComponent<Animator>()!.GetBool("isOpen"));
+        Assert.False(GameManager.instance!.EndGameUI!.ActiveInHierarchy);
 
         // A few tens of seconds of play at most, at a walk and a run on stamina.
         Console.WriteLine(string.Join("\n", p.Journal) + $"\n{p.FramesPlayed} frames, {p.DistanceWalked:F0} m");

@@ -72,9 +72,10 @@ public sealed class ScriptedPlayer
     /// <summary>
     /// Walks to the place: to the nearest point beside it the body can reach (a gift on a desk is reached from
     /// the floor next to the desk), arriving within <paramref name="within"/> metres of that point. Returns the
-    /// frames it took; throws when no way leads there or the body gets stuck.
+    /// frames it took; throws when no way leads there or the body gets stuck. With <paramref name="until"/> the
+    /// walk also ends, wherever the body is, once that holds: when the game takes the controls on the way.
     /// </summary>
-    public int WalkTo(Vector3 place, string what, float within = 0.5f, float snap = 2.5f, int? maxFrames = null)
+    public int WalkTo(Vector3 place, string what, float within = 0.5f, float snap = 2.5f, int? maxFrames = null, Func<bool>? until = null)
     {
         var grid = NavMesh.Grid(Runtime) ?? throw new InvalidOperationException("The scene has no walkable area.");
         if (!grid.FindPath(Position, place, _corners, snap))
@@ -95,6 +96,7 @@ public sealed class ScriptedPlayer
                 var pos = Position;
                 DistanceWalked += MathUtil.Horizontal(pos - last).Length();
                 last = pos;
+                if (until != null && until()) break;
                 if (Flat(goal - pos) <= within && MathF.Abs(goal.Y - pos.Y) < 0.6f) break;
                 if (frames++ >= limit)
                     throw new Xunit.Sdk.XunitException($"Not at {what} within {limit} frames: at {pos}, {Flat(goal - pos):F1} m short of {goal}.");
@@ -209,6 +211,17 @@ public sealed class ScriptedPlayer
         }
         for (var i = 0; i < 5; i++) Step();
         return inReach();
+    }
+
+    /// <summary>Points the mouse at the middle of an interface widget and clicks it.</summary>
+    public void Click(PointerWidget widget)
+    {
+        var r = widget.ScreenRect;
+        Host.SetMouse(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
+        Host.MouseButton(MouseButton.Left, true);
+        Step();
+        Host.MouseButton(MouseButton.Left, false);
+        Step();
     }
 
     /// <summary>Crouches, or stands up again, with the crouch key, and waits for the body to settle.</summary>
