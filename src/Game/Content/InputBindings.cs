@@ -52,6 +52,11 @@ public static class InputBindings
             .BindMouseButton(MouseButton.Right)
             .BindGamepadButton(GamepadButton.LeftShoulder);
 
+        // The pause button while playing, Continue in the pause menu.
+        map.AddAction("Pause", ActionType.Button)
+            .BindKey(Key.Escape)
+            .BindGamepadButton(GamepadButton.Start);
+
         map.AddAction("Tab", ActionType.Button).BindKey(Key.Tab);
         map.AddAction("BackQuote", ActionType.Button).BindKey(Key.BackQuote);
         map.AddAction("TestButton", ActionType.Button).BindKey(Key.T);

@@ -20,9 +20,6 @@ public sealed partial class GameManager
 
     public bool IsPlayerDead => PlayerIsDead;
 
-    /// <summary>Hides the pause button; the pause menu provides it.</summary>
-    partial void HidePauseButton();
-
     /// <summary>The death sequence; the caller starts it on a component of its choice. Only the first one runs.</summary>
     public IEnumerator PlayerIsKilled()
     {
@@ -39,7 +36,7 @@ public sealed partial class GameManager
         VirtualCameraDeathByMonster!.Priority = 100;
         PlayerManager.instance!.SetPlayerMovement(false);
         InGameUI?.SetActive(false);
-        HidePauseButton();
+        PauseManager.instance?.SetButtonPauseIsShowing(false);
         yield return Wait.Seconds(0.1f);
 
         AudioSource_OneShot.PlayOneShot(Audio_MonsterRoar!, 1f);
@@ -67,7 +64,7 @@ public sealed partial class GameManager
     private void ShowGameOver()
     {
         InGameUI?.SetActive(false);
-        HidePauseButton();
+        PauseManager.instance?.SetButtonPauseIsShowing(false);
         GameOverScreen!.SetActive(true);
         var retry = CanvasGroup_Button_Retry!;
         retry.Interactable = false;

@@ -26,7 +26,7 @@ public sealed partial class GameManager
     {
         PlayerManager.instance!.SetPlayerMovement(false);
         MouseLook.instance!.SetPlayerHeadMovement(false);
-        HidePauseButton();
+        PauseManager.instance?.SetButtonPauseIsShowing(false);
         FadeManager.instance!.FadeToBlack(2f);
         var audio = AudioManager.instance!;
         audio.StopMusic_InGame(2f);

@@ -7,11 +7,7 @@ public sealed partial class GameManager
 {
     public SceneObject? EndGameUI, EndGame_Buttons;
 
-    private bool Admob_CanShowInterstitial_Pause;
     private bool InAppReviewPopupAlreadyShown;
-
-    /// <summary>Whether the pause menu may show an interstitial of its own.</summary>
-    public bool Get_Admob_CanShowInterstitial_Pause() => Admob_CanShowInterstitial_Pause;
 
     /// <summary>The store has been asked for a review on this install already.</summary>
     public bool HasShownInAppReviewPopup => InAppReviewPopupAlreadyShown;

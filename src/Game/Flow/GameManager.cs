@@ -39,9 +39,7 @@ public sealed partial class GameManager : Component
 
     partial void FirstFrameFlags();
     partial void FirstFrameScreens();
-    partial void OnStartSequenceEnded();
     partial void ApplyReceivedGiftCount(int count);
-    partial void ShowPauseButton();
 
     private IEnumerator StartGame()
     {
@@ -73,7 +71,8 @@ public sealed partial class GameManager : Component
                 break;
         }
 
-        ShowPauseButton();
+        // Small test worlds leave the pause menu out.
+        PauseManager.instance?.SetButtonPauseIsShowing(true);
         PlayerManager.instance.SetPlayerMovement(true);
         var body = PlayerMovement.instance!;
         body.ChangeCurrentFootStepsType(FootstepsType.Carpet);
@@ -84,7 +83,7 @@ public sealed partial class GameManager : Component
         yield return Wait.Seconds(3f);
 
         body.EnableCanPlayLandingAudio();
-        OnStartSequenceEnded();
+        StartRoutine(AutomaticShowInterstitial());
     }
 
     private void TeleportToStart() => TeleportPlayerToPositionAndRotation(StartSpawn!.Position, StartSpawn.Rotation);

@@ -30,6 +30,9 @@ public static class GameScene
         HidingBuilder.Build(runtime, site, hud);
         EndScreenBuilder.Build(site, flow);
         ZonesBuilder.Build(site, monsters, flow);
+        PauseBuilder.Build(runtime, hud);
+        // Until the options window is built here, its placeholder sends Options straight back to the pause menu.
+        new SceneObject("OptionsManager").AddComponent<OptionsManager>();
 
         foreach (var ladder in site.Ladders)
         {
