@@ -76,6 +76,8 @@ public sealed class GameFixture
         PlayerMovement.instance = null;
         MouseLook.instance = null;
         DebugManager.instance = null;
+        OptionsManager.instance = null;
+        PauseManager.instance = null;
         Rng.Seed(7);
         Log.Clear();
     }
