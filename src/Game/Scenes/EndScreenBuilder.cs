@@ -64,7 +64,7 @@ public static class EndScreenBuilder
         Ui.Image(Ui.Fill("EndGame_Background", screen.Transform), new Vector4(0.02f, 0.02f, 0.05f, 0.97f));
 
         var title = Ui.Rect("CongratulationsText", screen.Transform, new(0.5f, 0.3f), new(1600, 180));
-        Ui.Text(title, "CONGRATULATIONS!", 140, new Vector4(0.98f, 0.82f, 0.4f, 1f));
+        Ui.Label(title, "End_CONGRATULATIONS", 140, new Vector4(0.98f, 0.82f, 0.4f, 1f));
         // Grows in from small with a little overshoot each time the end screen comes up.
         title.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
         parts.CongratulationsText = title.AddComponent<TweenAnimation>(t =>
@@ -74,14 +74,14 @@ public static class EndScreenBuilder
             t.Duration = 1.4f;
             t.Ease = Ease.OutBack;
         });
-        Ui.Text(Ui.Rect("EndGame_Subtitle", screen.Transform, new(0.5f, 0.43f), new(1600, 70)),
-            "All four gifts are home. You survived the night.", 46, new Vector4(0.8f, 0.8f, 0.78f, 1f));
+        Ui.Label(Ui.Rect("EndGame_Subtitle", screen.Transform, new(0.5f, 0.43f), new(1600, 70)),
+            "End_SUBTITLE", 46, new Vector4(0.8f, 0.8f, 0.78f, 1f));
 
         var buttons = Ui.Rect("EndGame_Buttons", screen.Transform, new(0.5f, 0.7f), new(700, 300));
         var size = new Vector2(620, 110);
-        parts.PlayAgain = Ui.Button(buttons.Transform, "Button_EndGame_PlayAgain", "PLAY AGAIN", new(0.5f, 0.2f), size, default,
+        parts.PlayAgain = Ui.Button(buttons.Transform, "Button_EndGame_PlayAgain", "End_PLAY_AGAIN", new(0.5f, 0.2f), size, default,
             flow.OnClickButton_EndGame_PlayAgain);
-        parts.QuitToMenu = Ui.Button(buttons.Transform, "Button_EndGame_QuitToMenu", "QUIT TO MENU", new(0.5f, 0.8f), size, default,
+        parts.QuitToMenu = Ui.Button(buttons.Transform, "Button_EndGame_QuitToMenu", "End_QUIT_TO_MENU", new(0.5f, 0.8f), size, default,
             flow.OnClickButton_EndGame_QuitToMenu);
 
         flow.EndGameUI = screen;

@@ -25,7 +25,7 @@ public static class HidingBuilder
         var touch = hud.Button_Crouch.Transform.Parent!;
         var button = Ui.Rect("Button_GetOut", touch, new(0.92f, 0.52f), new(150, 150));
         Ui.Image(button, new Vector4(1f, 1f, 1f, 0.5f), Sprites.Ring(48, 0.12f));
-        Ui.Text(Ui.Fill("Button_GetOut_Label", button.Transform), "GET OUT", 24, new Vector4(1f, 1f, 1f, 0.7f));
+        Ui.Label(Ui.Fill("Button_GetOut_Label", button.Transform), "Hud_GET_OUT", 24, new Vector4(1f, 1f, 1f, 0.7f));
         parts.Button_GetOut = button.AddComponent<TouchButton>();
 
         var manager = new SceneObject("HideManager");
