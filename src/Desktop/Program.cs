@@ -86,9 +86,6 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The options' saved graphics quality level.</summary>
-    private const string SavedQualityKey = "QualityLevelIndex";
-
     /// <summary>The frame on which --spot moves the player: after the game's start sequence has placed them.</summary>
     public const int SpotFrame = 5;
 
@@ -105,11 +102,11 @@ public static class Program
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling triples the cost of a frame on a software renderer: only the best quality asks for it.
-        // The window is made once, so the level saved by the options (or the device's default) decides.
-        var save = SaveFile.Default;
-        var quality = save.KeyExists(SavedQualityKey) ? save.Load(SavedQualityKey, runtime.Device.QualityLevel) : runtime.Device.QualityLevel;
+        // The window is made once, so the level the game will start at decides; the options say when a
+        // later change waits for the next start.
+        var multisampling = QualityLevels.Get(OptionsManager.StartQualityLevel(runtime.Device)).Multisampling;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (quality >= 2) flags |= ConfigFlags.Msaa4xHint;
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, Title);
         if (!Raylib.IsWindowReady())
@@ -120,6 +117,7 @@ public static class Program
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        runtime.Device.WindowMultisampling = multisampling;
 
         var audio = AudioOutput.TryOpen();
         var renderer = new Renderer();
@@ -184,10 +182,11 @@ public static class Program
             var seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0} frames at {1}x{2}; {3:F1} frames per second, {4:F0} bytes allocated per frame; " +
-                "last frame: {5} draw calls, {6} batches, {7} lights",
+                "last frame: quality {8}, 3D view {9}x{10}, {5} draw calls, {6} batches, {7} lights",
                 frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
-                renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed));
+                renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed,
+                runtime.Device.QualityLevel, renderer.ViewWidth, renderer.ViewHeight));
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

@@ -21,7 +21,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D _white;
 
     private readonly int _locColor, _locEmission, _locUnlit, _locTiling;
-    private readonly int _locAmbient, _locFogColor, _locFogDensity, _locMist, _locCameraPos, _locScreen;
+    private readonly int _locAmbient, _locFogColor, _locFogDensity, _locMist, _locCheap, _locCameraPos, _locScreen;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir, _locLightInner;
 
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
@@ -72,6 +72,7 @@ internal sealed unsafe class Renderer : IDisposable
         _locFogColor = Loc("uFogColor");
         _locFogDensity = Loc("uFogDensity");
         _locMist = Loc("uMist");
+        _locCheap = Loc("uCheap");
         _locCameraPos = Loc("uCameraPos");
         _locScreen = Loc("uScreen");
         _locLightCount = Loc("uLightCount");
@@ -95,11 +96,46 @@ internal sealed unsafe class Renderer : IDisposable
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
     /// <summary>Most lights a frame uses at each quality level.</summary>
-    public static int MaxLightsFor(int quality) => quality <= 0 ? 4 : quality == 1 ? 8 : Shaders.MaxLights;
+    public static int MaxLightsFor(int quality) => Math.Min(QualityLevels.Get(quality).MaxLights, Shaders.MaxLights);
 
-    /// <summary>Draws the frame's 3D view into the current target of the given size in pixels.</summary>
+    /// <summary>The size in pixels the last 3D view was drawn at.</summary>
+    public int ViewWidth { get; private set; }
+    public int ViewHeight { get; private set; }
+
+    /// <summary>
+    /// Draws the frame's 3D view over the whole window of the given size in pixels: straight into it,
+    /// or at the quality level's smaller size into an off-screen picture that is then stretched over it.
+    /// </summary>
     public void Draw(Runtime runtime, int width, int height)
     {
+        var scale = QualityLevels.Get(runtime.Device.QualityLevel).RenderScale;
+        if (scale >= 0.999f || width <= 0 || height <= 0)
+        {
+            DrawView(runtime, width, height);
+            return;
+        }
+        var w = Math.Max(1, (int)MathF.Round(width * scale));
+        var h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_target);
+        DrawView(runtime, w, h);
+        Raylib.EndTextureMode();
+        // Render textures store their rows bottom up.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, Color.White);
+    }
+
+    private RenderTexture2D _target;
+
+    private void DrawView(Runtime runtime, int width, int height)
+    {
+        ViewWidth = width;
+        ViewHeight = height;
         _frame++;
         DrawCalls = 0;
         LightsUsed = 0;
@@ -268,13 +304,15 @@ internal sealed unsafe class Renderer : IDisposable
     private void SetFrameUniforms(Runtime runtime, RenderSettings look, Vector3 camPos, float fogLimit, int width, int height)
     {
         var quality = runtime.Device.QualityLevel;
+        var level = QualityLevels.Get(quality);
         var count = GatherLights(runtime, camPos, fogLimit, MaxLightsFor(quality));
         LightsUsed = count;
         // Ambient is a light level, not a paint colour, so it is used as given.
         Raylib.SetShaderValue(_shader, _locAmbient, look.AmbientColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogColor, Linear(look.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogDensity, look.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locMist, quality >= 1 ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locMist, level.Mist ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locCheap, level.CheapShading ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _locCameraPos, camPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locLightCount, count, ShaderUniformDataType.Int);
@@ -406,6 +444,7 @@ internal sealed unsafe class Renderer : IDisposable
         _batcher.Clear();
         _meshes.Clear();
         _textures.Clear();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_shader);
     }
 }

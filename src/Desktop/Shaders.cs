@@ -51,6 +51,7 @@ internal static class Shaders
         uniform vec3 uFogColor;
         uniform float uFogDensity;
         uniform int uMist;
+        uniform int uCheap;
         uniform vec3 uCameraPos;
         uniform vec2 uScreen;
 
@@ -71,10 +72,11 @@ internal static class Shaders
 
         void main()
         {
+            bool cheap = uCheap != 0;
             vec4 tex = texture(texture0, fragUv);
             vec3 albedo = uColor.rgb * pow(tex.rgb, vec3(2.2));
             float alpha = uColor.a * tex.a;
-            float grain = hash(gl_FragCoord.xy) - 0.5;
+            float grain = cheap ? 0.0 : hash(gl_FragCoord.xy) - 0.5;
 
             if (uUnlit != 0)
             {
@@ -110,6 +112,7 @@ internal static class Shaders
                 float ndl = max(dot(n, l), 0.0);
                 vec3 c = uLightColor[i].rgb * att;
                 light += c * ndl;
+                if (cheap) continue;
                 vec3 h = normalize(l + v);
                 // The 32nd power by squaring: the same highlight without a pow per light.
                 float s = max(dot(n, h), 0.0);
@@ -130,8 +133,11 @@ internal static class Shaders
             float fog = 1.0 - exp(-fd * fd);
             color = mix(color, uFogColor, fog);
 
-            vec2 q = gl_FragCoord.xy / uScreen - 0.5;
-            color *= 1.0 - 0.35 * smoothstep(0.25, 0.75, dot(q, q) * 1.6);
+            if (!cheap)
+            {
+                vec2 q = gl_FragCoord.xy / uScreen - 0.5;
+                color *= 1.0 - 0.35 * smoothstep(0.25, 0.75, dot(q, q) * 1.6);
+            }
 
             finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)) + grain / 255.0, alpha);
         }

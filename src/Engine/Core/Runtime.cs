@@ -110,6 +110,10 @@ public sealed class DeviceInfo
     public bool TouchInput { get; set; }
     /// <summary>Graphics quality level: 0 best performance, 1 balanced, 2 best quality.</summary>
     public int QualityLevel { get; set; } = 1;
+    /// <summary>Whether the window was made with multisampling; null without a window.</summary>
+    public bool? WindowMultisampling { get; set; }
+    /// <summary>The level in force asks for multisampling that the window, made at start, does not have, or the other way round.</summary>
+    public bool QualityNeedsRestart => WindowMultisampling is { } made && made != QualityLevels.Get(QualityLevel).Multisampling;
     public bool IsEditor { get; set; }
     public int SystemMemoryMb { get; set; } = 8192;
     public int ScreenWidth { get; set; } = 1280;

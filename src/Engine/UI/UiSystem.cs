@@ -26,6 +26,8 @@ public sealed class UiSystem
     private bool _touchOn;
     private readonly Pointer[] _pointers = new Pointer[1 + DeviceState.MaxTouches];
     private PointerWidget? _hovered;
+    private UiSlider? _keySlider;
+    private bool _leftWasDown, _rightWasDown;
 
     private static readonly Comparison<Canvas> BySortOrder = static (a, b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order);
@@ -85,6 +87,21 @@ public sealed class UiSystem
             _hovered = hover;
             if (hover != null) hover.IsHovered = true;
         }
+        StepSliderByKeys(d, hover);
+    }
+
+    private void StepSliderByKeys(DeviceState d, PointerWidget? hover)
+    {
+        var left = d.IsDown(Key.Left);
+        var right = d.IsDown(Key.Right);
+        var slider = hover as UiSlider ?? (_keySlider != null && IsLive(_keySlider) ? _keySlider : null);
+        if (slider != null && slider.InteractableNow)
+        {
+            if (left && !_leftWasDown) slider.StepBy(-1);
+            if (right && !_rightWasDown) slider.StepBy(1);
+        }
+        _leftWasDown = left;
+        _rightWasDown = right;
     }
 
     /// <summary>Fills <see cref="DrawList"/> for the current window size; the host calls it before drawing.</summary>
@@ -137,6 +154,7 @@ public sealed class UiSystem
             var w = hit.Receiver;
             if (w == null || !hit.Interactable || w.IsHeld) return; // swallowed
             p.Captured = w;
+            if (w is UiSlider slider) _keySlider = slider;
             w.IsHeld = true;
             w.HeldInside = true;
             w.OnPointerDown(position);

@@ -94,7 +94,8 @@ public sealed class UiButton : PointerWidget
 /// <summary>
 /// A horizontal slider between <see cref="Min"/> and <see cref="Max"/>. Pressing or dragging on it
 /// moves the value to the pointer. Setting the value clamps it to the range and, when it changed,
-/// notifies <see cref="ValueChanged"/>. An optional fill image and handle follow the value.
+/// notifies <see cref="ValueChanged"/>. The left and right arrow keys step the slider under the
+/// pointer, or else the one pressed last. An optional fill image and handle follow the value.
 /// </summary>
 public sealed class UiSlider : PointerWidget
 {
@@ -140,6 +141,12 @@ public sealed class UiSlider : PointerWidget
         get => _max > _min ? (_value - _min) / (_max - _min) : 0f;
         set => Value = float.Lerp(_min, _max, Math.Clamp(value, 0f, 1f));
     }
+
+    /// <summary>What one arrow key press moves the value by; 0 is a twentieth of the range.</summary>
+    public float Step { get; set; }
+
+    /// <summary>Moves the value by whole steps, as the arrow keys do.</summary>
+    public void StepBy(int steps) => Value = _value + (Step > 0f ? Step : (_max - _min) / 20f) * steps;
 
     public void SetValueWithoutNotify(float value)
     {

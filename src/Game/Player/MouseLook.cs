@@ -69,8 +69,9 @@ public sealed class MouseLook : Component
         }
         else
         {
-            InputX = Input_LookX * Sensitivity * 0.1f;
-            InputY = Input_LookY * Sensitivity * 0.1f;
+            // The options' factor applies to the pointer too: on the desktop it is the only look there is.
+            InputX = Input_LookX * Sensitivity * 0.1f * OptionsSensitivity_Multiplier;
+            InputY = Input_LookY * Sensitivity * 0.1f * OptionsSensitivity_Multiplier;
         }
         if (UseCameraLagSmooth) LookWithCameraLagSmooth(dt);
         else LookNoCameraLag();

@@ -31,8 +31,7 @@ public static class GameScene
         EndScreenBuilder.Build(site, flow);
         ZonesBuilder.Build(site, monsters, flow);
         PauseBuilder.Build(runtime, hud);
-        // Until the options window is built here, its placeholder sends Options straight back to the pause menu.
-        new SceneObject("OptionsManager").AddComponent<OptionsManager>();
+        OptionsBuilder.Build(runtime);
 
         foreach (var ladder in site.Ladders)
         {

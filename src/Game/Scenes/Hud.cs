@@ -83,6 +83,28 @@ public static class Sprites
         return t;
     }
 
+    private static TextureData? _arrowLeft, _arrowRight;
+
+    /// <summary>A white triangle pointing left or right, for the options' arrows.</summary>
+    public static TextureData ArrowLeft => _arrowLeft ??= Triangle(left: true);
+    public static TextureData ArrowRight => _arrowRight ??= Triangle(left: false);
+
+    private static TextureData Triangle(bool left)
+    {
+        const int s = 32;
+        var t = new TextureData(s, s);
+        for (var y = 0; y < s; y++)
+            for (var x = 0; x < s; x++)
+            {
+                // Distance from the tip along x against the half height there, softened by a pixel.
+                var along = left ? x + 0.5f : s - x - 0.5f;
+                var half = along * 0.5f;
+                var a = MathUtil.Clamp01(half - MathF.Abs(y + 0.5f - s / 2f) + 0.5f);
+                t.SetPixel(x, y, 255, 255, 255, (byte)(a * 255));
+            }
+        return t;
+    }
+
     private static TextureData? _crouch;
 
     /// <summary>A crouching figure: head and a folded body, white on transparent.</summary>

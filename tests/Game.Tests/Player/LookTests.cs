@@ -29,7 +29,7 @@ public class LookTests
     }
 
     [Fact]
-    public void Mouse_look_ignores_frame_rate_zoom_and_options_factor()
+    public void Mouse_look_ignores_frame_rate_and_zoom_and_follows_the_options_factor()
     {
         float Turn(float frameSeconds, float zoom, float options)
         {
@@ -47,7 +47,8 @@ public class LookTests
         // 40 px × 0.25 per pixel × sensitivity 5 × 0.1 degrees.
         Assert.Equal(40f * Game.Content.InputBindings.MouseLookScale * 5f * 0.1f, reference, 3);
         Assert.Equal(reference, Turn(1f / 20f, 1f, 1f), 3);
-        Assert.Equal(reference, Turn(1f / 60f, 0.5f, 3f), 3);
+        Assert.Equal(reference, Turn(1f / 60f, 0.5f, 1f), 3);
+        Assert.Equal(reference * 3f, Turn(1f / 60f, 1f, 3f), 3);
     }
 
     [Fact]
