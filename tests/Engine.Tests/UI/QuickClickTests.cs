@@ -59,20 +59,31 @@ public class QuickClickTests
     {
         var f = new UiFixture();
         var b = f.Button(f.Canvas.Object, "QUIT", 100, 100, 100, 100, new List<string>());
+        b.GetComponent<UiImage>()!.Color = new Vector4(0.2f, 0.2f, 0.2f, 1f);
         Vector4 Drawn() => f.Rt.Ui.DrawList[0].Color;
+        int FrameLines() => f.Rt.Ui.DrawList.Count - 1;
         f.Host.SetMouse(new Vector2(400, 400));
         f.Host.Frame();
-        Assert.Equal(b.NormalTint, Drawn());
+        var normal = Drawn();
+        Assert.Equal(0, FrameLines());
+
         f.Host.SetMouse(OnButton);
         f.Host.Frame();
         Assert.True(b.IsHovered);
-        Assert.Equal(b.HoverTint, Drawn());
+        Assert.True(Drawn().X > normal.X); // lighter
+        Assert.Equal(4, FrameLines());
+        var hoverFrame = f.Rt.Ui.DrawList[1].Color.W;
+
         f.Host.Devices.SetMouseButton(MouseButton.Left, true);
         f.Host.Frame();
-        Assert.Equal(b.PressedTint, Drawn());
+        Assert.True(Drawn().X < normal.X); // darker
+        Assert.True(f.Rt.Ui.DrawList[1].Color.W > hoverFrame);
+
         f.Host.Devices.SetMouseButton(MouseButton.Left, false);
+        f.Host.SetMouse(new Vector2(400, 400));
         f.Host.Frame();
-        Assert.Equal(b.HoverTint, Drawn());
+        Assert.Equal(normal, Drawn());
+        Assert.Equal(0, FrameLines());
     }
 
     [Theory]
