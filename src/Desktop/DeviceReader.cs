@@ -185,17 +185,22 @@ internal interface IWindowInput
 /// <summary>
 /// The window's input through Raylib. Raylib keeps one button state per poll, so a click whose press
 /// and release arrive in the same poll (a quick click at a low frame rate) would leave no trace; while
-/// the pointer is free, an X11 sampler watches the buttons between frames and supplies their edges.
+/// the pointer is free, the X server's own button events supply the edges instead, where there are any.
 /// </summary>
 internal sealed class RaylibWindowInput : IWindowInput, IDisposable
 {
-    private readonly PointerSampler? _sampler = PointerSampler.TryStart();
+    private readonly PointerButtonEvents? _buttonEvents = PointerButtonEvents.TryStart();
+    private bool _everFocused;
 
     public void BeginRead()
     {
-        if (_sampler == null) return;
+        if (_buttonEvents == null) return;
         var pos = Raylib.GetWindowPosition();
-        _sampler.SetWindow((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused());
+        // A window that had the focus and lost it is covered or left: presses there are not ours.
+        // Without a window manager it may never be told it has the focus, and then the rectangle decides.
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        _buttonEvents.SetWindow((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), focused || !_everFocused);
     }
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
@@ -206,7 +211,7 @@ internal sealed class RaylibWindowInput : IWindowInput, IDisposable
 
     public (bool down, bool pressed, bool released) MouseButton(RlMouseButton button)
     {
-        if (_sampler is { Active: true } s && s.Take(button) is { } sampled) return sampled;
+        if (_buttonEvents is { Active: true } s && s.Take(button) is { } sampled) return sampled;
         return (Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
     }
 
@@ -217,7 +222,7 @@ internal sealed class RaylibWindowInput : IWindowInput, IDisposable
 
     public bool PointerFree
     {
-        set { if (_sampler != null) _sampler.Active = value; }
+        set { if (_buttonEvents != null) _buttonEvents.Active = value; }
     }
 
     public void EnableCursor() => Raylib.EnableCursor();
@@ -225,55 +230,89 @@ internal sealed class RaylibWindowInput : IWindowInput, IDisposable
     public void ShowCursor() => Raylib.ShowCursor();
     public void HideCursor() => Raylib.HideCursor();
 
-    public void Dispose() => _sampler?.Dispose();
+    public void Dispose() => _buttonEvents?.Dispose();
 }
 
 /// <summary>
-/// Reads the X server's pointer buttons every 2 ms on its own connection and thread, and keeps the
-/// press and release edges that happen over the focused window until the next frame takes them.
+/// Listens on its own X connection and thread for the pointer's raw button events (the XInput2
+/// extension), which the server queues one by one, so no press or release is lost however short the
+/// click; it keeps the edges of presses that start over the window until the next frame takes them.
 /// Only while the pointer is free: during play the buttons are held (zoom), which Raylib sees well.
 /// </summary>
-internal sealed class PointerSampler : IDisposable
+internal sealed class PointerButtonEvents : IDisposable
 {
     private const string X11 = "libX11.so.6";
+    private const string Xi = "libXi.so.6";
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] private static extern int XPending(IntPtr display);
+    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, IntPtr evt);
+    [DllImport(X11)] private static extern int XFlush(IntPtr display);
+    [DllImport(X11)] private static extern int XGetEventData(IntPtr display, IntPtr cookie);
+    [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
+    [DllImport(X11)]
+    private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(X11)]
     private static extern int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
         out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+    [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+    [DllImport(Xi)] private static extern int XISelectEvents(IntPtr display, IntPtr window, ref XIEventMask masks, int count);
 
-    // X button masks of the left, right and middle buttons, in the order of the Raylib buttons.
-    private static readonly uint[] Masks = { 1u << 8, 1u << 10, 1u << 9 };
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public IntPtr Mask;
+    }
+
+    private const int GenericEvent = 35, RawButtonPress = 15, RawButtonRelease = 16, AllDevices = 0;
+    // Offsets in the 64-bit layouts of the event cookie and the raw event.
+    private const int CookieExtension = 32, CookieType = 36, CookieData = 48, RawDetail = 56;
 
     private readonly IntPtr _display;
     private readonly IntPtr _root;
+    private readonly int _opcode;
+    private readonly IntPtr _event = Marshal.AllocHGlobal(256);
     private readonly Thread _thread;
     private readonly object _gate = new();
     private volatile bool _stop;
     private volatile bool _active;
     private int _winX, _winY, _winW, _winH;
-    private bool _focused;
-    // Guarded by _gate.
-    private readonly bool[] _down = new bool[3], _pressed = new bool[3], _released = new bool[3];
-    private readonly bool[] _heldFromInside = new bool[3];
-    private bool _fresh;
+    private bool _ours;
+    // Guarded by _gate; indexed left, right, middle.
+    private readonly bool[] _held = new bool[3], _pressed = new bool[3], _released = new bool[3];
 
-    private PointerSampler(IntPtr display)
+    private PointerButtonEvents(IntPtr display, int opcode)
     {
         _display = display;
+        _opcode = opcode;
         _root = XDefaultRootWindow(display);
-        _thread = new Thread(Run) { IsBackground = true, Name = "Pointer sampler" };
+        var bits = Marshal.AllocHGlobal(4);
+        Marshal.WriteInt32(bits, (1 << RawButtonPress) | (1 << RawButtonRelease));
+        var mask = new XIEventMask { DeviceId = AllDevices, MaskLength = 4, Mask = bits };
+        XISelectEvents(display, _root, ref mask, 1);
+        XFlush(display);
+        Marshal.FreeHGlobal(bits);
+        _thread = new Thread(Run) { IsBackground = true, Name = "Pointer buttons" };
         _thread.Start();
     }
 
-    public static PointerSampler? TryStart()
+    public static PointerButtonEvents? TryStart()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
-            return d == IntPtr.Zero ? null : new PointerSampler(d);
+            if (d == IntPtr.Zero) return null;
+            int major = 2, minor = 0;
+            if (XQueryExtension(d, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
+            {
+                XCloseDisplay(d);
+                return null;
+            }
+            return new PointerButtonEvents(d, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -283,13 +322,14 @@ internal sealed class PointerSampler : IDisposable
 
     public bool Active
     {
-        get => _active && _fresh;
+        get => _active;
         set
         {
             if (value == _active) return;
             lock (_gate)
             {
-                _fresh = false; // the first sample after switching on sets the state without edges
+                // A button already down when we start listening was not pressed on us.
+                Array.Clear(_held);
                 Array.Clear(_pressed);
                 Array.Clear(_released);
             }
@@ -297,12 +337,12 @@ internal sealed class PointerSampler : IDisposable
         }
     }
 
-    public void SetWindow(int x, int y, int width, int height, bool focused)
+    public void SetWindow(int x, int y, int width, int height, bool ours)
     {
         lock (_gate)
         {
             _winX = x; _winY = y; _winW = width; _winH = height;
-            _focused = focused;
+            _ours = ours;
         }
     }
 
@@ -313,7 +353,7 @@ internal sealed class PointerSampler : IDisposable
         if (i < 0) return null;
         lock (_gate)
         {
-            var r = (_down[i] && _heldFromInside[i], _pressed[i], _released[i]);
+            var r = (_held[i], _pressed[i], _released[i]);
             _pressed[i] = _released[i] = false;
             return r;
         }
@@ -323,27 +363,43 @@ internal sealed class PointerSampler : IDisposable
     {
         while (!_stop)
         {
-            if (_active && XQueryPointer(_display, _root, out _, out _, out var rx, out var ry, out _, out _, out var mask) != 0)
+            while (!_stop && XPending(_display) > 0)
             {
-                lock (_gate)
-                {
-                    var inside = _focused && rx >= _winX && ry >= _winY && rx < _winX + _winW && ry < _winY + _winH;
-                    for (var i = 0; i < Masks.Length; i++)
-                    {
-                        var down = (mask & Masks[i]) != 0;
-                        if (_fresh && down != _down[i])
-                        {
-                            // Only a press that starts over the window is ours, and then its release too.
-                            if (down && inside) { _pressed[i] = true; _heldFromInside[i] = true; }
-                            else if (!down && _heldFromInside[i]) { _released[i] = true; _heldFromInside[i] = false; }
-                        }
-                        if (!_fresh) _heldFromInside[i] = down && inside;
-                        _down[i] = down;
-                    }
-                    _fresh = true;
-                }
+                XNextEvent(_display, _event);
+                if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, CookieExtension) != _opcode) continue;
+                if (XGetEventData(_display, _event) == 0) continue;
+                var type = Marshal.ReadInt32(_event, CookieType);
+                var data = Marshal.ReadIntPtr(_event, CookieData);
+                var button = type is RawButtonPress or RawButtonRelease ? Marshal.ReadInt32(data, RawDetail) : 0;
+                XFreeEventData(_display, _event);
+                var i = button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                if (i < 0 || !_active) continue;
+                if (type == RawButtonPress) Pressed(i);
+                else Released(i);
             }
             Thread.Sleep(2);
+        }
+    }
+
+    private void Pressed(int i)
+    {
+        XQueryPointer(_display, _root, out _, out _, out var rx, out var ry, out _, out _, out _);
+        lock (_gate)
+        {
+            // Only a press that starts over the window is ours, and then its release too.
+            if (!_ours || rx < _winX || ry < _winY || rx >= _winX + _winW || ry >= _winY + _winH || _held[i]) return;
+            _held[i] = true;
+            _pressed[i] = true;
+        }
+    }
+
+    private void Released(int i)
+    {
+        lock (_gate)
+        {
+            if (!_held[i]) return;
+            _held[i] = false;
+            _released[i] = true;
         }
     }
 
@@ -351,6 +407,8 @@ internal sealed class PointerSampler : IDisposable
     {
         _stop = true;
         _thread.Join(200);
-        if (!_thread.IsAlive) XCloseDisplay(_display);
+        if (_thread.IsAlive) return;
+        XCloseDisplay(_display);
+        Marshal.FreeHGlobal(_event);
     }
 }
