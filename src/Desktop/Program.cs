@@ -188,6 +188,7 @@ public static class Program
                 renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed));
             renderer.Dispose();
             audio?.Dispose();
+            devices.Dispose();
             Raylib.CloseWindow();
         }
         if (shot != null) Console.WriteLine(shot);

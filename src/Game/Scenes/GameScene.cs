@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Sounds;
 using Game.Scenes.Level;
 
 namespace Game.Scenes;
@@ -30,7 +31,12 @@ public static class GameScene
 
         foreach (var ladder in site.Ladders)
         {
-            ladder.Object.AddComponent<AudioSource>();
+            ladder.Object.AddComponent<AudioSource>(s =>
+            {
+                s.Clip = SoundBank.Shared[SoundNames.LadderClimb];
+                s.SpatialBlend = 1f;
+                s.MaxDistance = 15f;
+            });
             ladder.Object.AddComponent<Ladder>(l =>
             {
                 l.TopExit = ladder.TopExit;
