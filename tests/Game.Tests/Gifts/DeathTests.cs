@@ -216,4 +216,30 @@ public class DeathTests
         Assert.True(GameOverShown(run));
         Assert.Equal(loads, run.Runtime.Scenes.LoadCount);
     }
+
+    [Theory]
+    [InlineData("jumpscare volume", 0.0, 0.5f)]
+    [InlineData("roar volume", 0.2, 1f)]
+    [InlineData("long shake force", 0.0, 25f)]
+    [InlineData("short shake force", 0.3, 0f)]
+    public void The_death_strikes_with_its_own_strengths(string what, double at, float expected)
+    {
+        using var run = new GameRun();
+        var flow = run.Flow;
+        var voice = flow.GetComponent<AudioSource>()!;
+        var fx = CamFXManager.instance!;
+        Kill(run);
+        var t0 = run.Now;
+        if (at > 0) RunTo(run, t0 + at);
+        float? measured = what switch
+        {
+            "jumpscare volume" => voice.TryGetOneShot(flow.Audio_Jumpscare!, out var v) ? v : null,
+            "roar volume" => voice.TryGetOneShot(flow.Audio_MonsterRoar!, out var v) ? v : null,
+            "long shake force" => fx.ImpulseSource_LongShake!.LastForce,
+            "short shake force" => fx.ImpulseSource_ShortShake!.LastForce,
+            _ => throw new ArgumentException(what),
+        };
+        Assert.NotNull(measured);
+        Assert.Equal(expected, measured!.Value, 3);
+    }
 }
