@@ -243,3 +243,49 @@ public class DeathTests
         Assert.Equal(expected, measured!.Value, 3);
     }
 }
+
+public class DeathCameraTests
+{
+    [Theory]
+    [InlineData("Monster_Office")]
+    [InlineData("Monster_CitySouth")]
+    public void A_monsters_kill_shows_its_lit_face_to_the_death_camera(string name)
+    {
+        using var run = new GameRun();
+        var killer = run.Runtime.Objects.LiveExact<Monster>().First(m => m.Name == name);
+        var t = killer.Transform;
+        run.Flow.TeleportPlayerToPositionAndRotation(t.Position + t.Forward * 1.2f, Quaternion.Identity);
+        run.Host.Frame();
+        run.Runtime.Time.Scale = 1f;
+        killer.KillPlayer();
+        run.Host.RunSeconds(0.3f);
+
+        var brain = run.Runtime.Objects.FindComponent<CameraBrain>()!;
+        var camera = run.Flow.VirtualCameraDeathByMonster!;
+        Assert.Same(camera, brain.LiveCamera);
+        var eyes = killer.RaycastLineOfSightOrigin!.Transform.Position;
+        var toEyes = eyes - camera.Transform.Position;
+        Assert.InRange(toEyes.Length(), 0.3f, 1.2f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(toEyes), camera.Transform.Forward) > 0.95f);
+        // The camera is in front of the face, not behind the head.
+        Assert.True(Vector3.Dot(killer.RaycastLineOfSightOrigin.Transform.Forward, -toEyes) > 0f);
+        var framing = run.Runtime.Objects.FindComponent<DeathCameraFraming>()!;
+        Assert.Same(killer, framing.Killer);
+        Assert.True(framing.FaceLight!.IsActiveAndEnabled);
+        Assert.InRange(Vector3.Distance(framing.FaceLight.Transform.Position, eyes), 0f, framing.FaceLight.Range * 0.5f);
+    }
+
+    [Fact]
+    public void A_death_with_no_monster_at_hand_keeps_the_floor_view_and_the_end_frames_nothing()
+    {
+        using var run = new GameRun();
+        var camera = run.Flow.VirtualCameraDeathByMonster!;
+        var pose = (camera.Transform.LocalPosition, camera.Transform.LocalRotation);
+        var framing = run.Runtime.Objects.FindComponent<DeathCameraFraming>()!;
+        run.Flow.StartRoutine(run.Flow.PlayerIsKilled());
+        run.Host.RunSeconds(0.3f);
+        Assert.Null(framing.Killer);
+        Assert.False(framing.FaceLight!.IsActiveAndEnabled);
+        Assert.Equal(pose, (camera.Transform.LocalPosition, camera.Transform.LocalRotation));
+    }
+}
