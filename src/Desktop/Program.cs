@@ -122,6 +122,7 @@ public static class Program
 
         var audio = AudioOutput.TryOpen();
         var renderer = new Renderer();
+        runtime.Device.ShaderWarmUp = renderer.WarmUp;
         var painter = new UiPainter(renderer);
         var devices = new DeviceReader();
         var targetFps = int.MinValue;

@@ -25,6 +25,8 @@ public static class GameScene
             g.StartSpawn = site.StartSpawn;
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
+            // Every surface state at each of the three quality levels, compiled while the screen is black.
+            g.ShaderVariantSet = ShaderVariantSet.Every(3);
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
         MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
