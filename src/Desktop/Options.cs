@@ -102,10 +102,14 @@ public sealed class Options
                             var at = item.IndexOf('@');
                             var name = (at < 0 ? item : item[..at]).Trim();
                             var from = 0;
-                            if (!Enum.TryParse<Engine.Key>(name, ignoreCase: true, out var key) || key is Engine.Key.None or Engine.Key.Count ||
-                                (at >= 0 && !int.TryParse(item[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out from)))
+                            if (at >= 0 && !int.TryParse(item[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out from))
                             {
-                                error = $"--hold: '{item}' is not KEY or KEY@FRAME.";
+                                error = $"--hold: '{item}' is not KEY or KEY@FRAME (FRAME a whole number from 0 to {int.MaxValue}).";
+                                return false;
+                            }
+                            if (!TryKey(name, out var key))
+                            {
+                                error = $"--hold: '{name}' is not a key name. Valid keys: {string.Join(", ", KeyNames)}";
                                 return false;
                             }
                             options.HeldKeys.Add((key, from));
@@ -127,13 +131,17 @@ public sealed class Options
                     }
                     if (arg == "--scene") options.Scene = value;
                     else if (arg == "--spot") options.Spot = value;
-                    else if (arg == "--screenshot") options.ScreenshotPath = value;
+                    else if (arg == "--screenshot")
+                    {
+                        if (!TryCheckScreenshotPath(value, out error)) return false;
+                        options.ScreenshotPath = value;
+                    }
                     else if (arg == "--stage") options.Stage = value;
                     else
                     {
                         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         {
-                            error = $"--frames wants a whole number of at least 1, not '{value}'.";
+                            error = $"--frames wants a whole number from 1 to {int.MaxValue}, not '{value}'.";
                             return false;
                         }
                         options.Frames = n;
@@ -156,19 +164,98 @@ public sealed class Options
             error = "--screenshot needs a window; it cannot be used with --headless or --bench.";
             return false;
         }
+        if (options.Bench && (options.HeldKeys.Count > 0 || options.MousePerFrame != System.Numerics.Vector2.Zero))
+        {
+            error = "--hold and --mouse cannot be used with --bench: the benchmark walks and turns the player itself.";
+            return false;
+        }
         return true;
     }
 
-    /// <summary>Checks the asked-for scene against the ones the game has.</summary>
-    public static bool TryCheckScene(string scene, IReadOnlyList<string> known, out string error)
+    /// <summary>The key names --hold takes.</summary>
+    public static readonly IReadOnlyList<string> KeyNames =
+        Enum.GetNames<Engine.Key>().Where(n => n is not (nameof(Engine.Key.None) or nameof(Engine.Key.Count))).ToArray();
+
+    /// <summary>A key by its name only: a number would pass for a key the devices do not have.</summary>
+    private static bool TryKey(string name, out Engine.Key key)
     {
-        foreach (var name in known)
-            if (name == scene)
+        foreach (var known in KeyNames)
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
             {
-                error = "";
+                key = Enum.Parse<Engine.Key>(known);
                 return true;
             }
-        error = $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", known)}";
+        key = Engine.Key.None;
+        return false;
+    }
+
+    /// <summary>
+    /// Checks before the run that the picture can be written there, so that a long run does not end in a
+    /// failed save. Missing folders are fine: the save creates them.
+    /// </summary>
+    public static bool TryCheckScreenshotPath(string path, out string error)
+    {
+        error = "";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"--screenshot: '{path}' is not a usable path: {e.Message}";
+            return false;
+        }
+        if (Path.EndsInDirectorySeparator(path) || Directory.Exists(full))
+        {
+            error = $"--screenshot: '{path}' is a folder; name the picture file in it, e.g. {Path.Combine(path, "shot.png")}";
+            return false;
+        }
+        var parent = Path.GetDirectoryName(full);
+        var existing = parent;
+        while (existing != null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                error = $"--screenshot: '{existing}' is a file, not a folder, so '{path}' cannot be made under it.";
+                return false;
+            }
+            existing = Path.GetDirectoryName(existing);
+        }
+        if (existing == null)
+        {
+            error = $"--screenshot: no folder of '{path}' exists.";
+            return false;
+        }
+        // Only trying tells whether we may write there (permissions, a read-only file system); nothing is left behind.
+        try
+        {
+            if (File.Exists(full))
+                using (File.Open(full, FileMode.Open, FileAccess.Write)) { }
+            else
+            {
+                var probe = existing == parent ? full : Path.Combine(existing, $".nightgifts-{Guid.NewGuid():N}.tmp");
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--screenshot: cannot write '{path}': {e.Message}";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Checks an asked-for name (a scene, a stage, a spot) against the ones the game has.</summary>
+    public static bool TryCheckName(string kind, string name, IEnumerable<string> known, out string error)
+    {
+        var names = known.ToArray();
+        if (names.Contains(name))
+        {
+            error = "";
+            return true;
+        }
+        error = $"Unknown {kind} '{name}'. Known {kind}s: {string.Join(", ", names)}";
         return false;
     }
 }
