@@ -206,6 +206,9 @@ public static class Program
                 frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
                 renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed));
+            // Said before closing down, which the watchdog may cut short.
+            if (shot != null) Console.WriteLine(shot);
+            if (shotError != null) Console.Error.WriteLine(shotError);
             // A sound server or driver that stops answering must not keep a finished run alive.
             ArmShutdownWatchdog(shotError == null ? 0 : 1);
             renderer.Dispose();
@@ -213,10 +216,7 @@ public static class Program
                 Log.Warn($"The sound device did not close within {AudioCloseLimit.TotalSeconds:F0} s; leaving it behind.");
             Raylib.CloseWindow();
         }
-        if (shot != null) Console.WriteLine(shot);
-        if (shotError == null) return 0;
-        Console.Error.WriteLine(shotError);
-        return 1;
+        return shotError == null ? 0 : 1;
     }
 
     private static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(3);
