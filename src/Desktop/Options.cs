@@ -34,18 +34,22 @@ public sealed class Options
         Usage: {program} [options]
 
           --scene NAME       open this scene instead of the default one
-          --frames N         quit after N frames
+          --frames N         quit after N frames (1 to 2147483647)
           --screenshot PATH  save the last frame as a PNG picture
           --stage NAME       play out a scripted moment of the game scene and hold it
           --touch            use the on-screen touch controls
           --headless         run without a window on a fixed 1/60 s clock, as fast as possible,
                              until --frames N are done or Ctrl+C
           --bench            headless: time {DefaultBenchFrames} frames (or --frames N) after a warm-up
-          --hold KEYS        hold these keys, e.g. W,LeftShift@150 (from frame 150 on): scripted movement
+          --hold KEYS        hold these keys, e.g. W,LeftShift@150 (from frame 150 on): scripted movement;
+                             keys by name (A-Z, Alpha0-Alpha9, Up, LeftShift, Space, F1 ...; a wrong name lists them)
           --mouse DX,DY      move the pointer this many pixels every frame (scripted look)
-          --spot NAME        put the player at a named place of the level (Start, Receptacle, City,
-                             North, EastGift ...; an unknown name lists them)
+          --spot NAME        put the player at a named place of the level on frame {RunScript.SpotFrame + 1} (Start,
+                             Receptacle, City, North, EastGift ...; an unknown name lists them)
           --help             show this text
+
+        --stage, --spot, --hold and --mouse work with and without a window; --bench takes --stage and --spot.
+        Exit codes: 0 done, 1 no display or the screenshot could not be saved, 2 a wrong option or name.
         """;
 
     /// <summary>Reads the arguments; on failure gives the message to show next to the usage.</summary>
@@ -162,6 +166,12 @@ public sealed class Options
         if (options.ScreenshotPath != null && (options.Headless || options.Bench))
         {
             error = "--screenshot needs a window; it cannot be used with --headless or --bench.";
+            return false;
+        }
+        // The benchmark's frames come after its warm-up, where the spot is taken.
+        if (options.Spot != null && !options.Bench && options.Frames <= RunScript.SpotFrame)
+        {
+            error = $"--spot moves the player on frame {RunScript.SpotFrame + 1}, after the start of the run; --frames must be at least {RunScript.SpotFrame + 1}.";
             return false;
         }
         if (options.Bench && (options.HeldKeys.Count > 0 || options.MousePerFrame != System.Numerics.Vector2.Zero))

@@ -28,6 +28,8 @@ public class OptionsTests
         Assert.Null(none.Scene);
         Assert.True(Options.TryParse(new[] { "--frames", "2147483647" }, out var most, out _));
         Assert.Equal(int.MaxValue, most.Frames);
+        Assert.True(Options.TryParse(new[] { "--spot", "City", "--frames", "6" }, out _, out error), error);
+        Assert.True(Options.TryParse(new[] { "--spot", "City", "--frames", "1", "--bench" }, out _, out error), error);
     }
 
     [Fact]
@@ -58,6 +60,7 @@ public class OptionsTests
     [InlineData("'None' is not a key name", "--hold", "None")]
     [InlineData("'Count' is not a key name", "--hold", "Count")]
     [InlineData("'W@x' is not KEY or KEY@FRAME", "--hold", "W@x")]
+    [InlineData("--frames must be at least 6", "--spot", "City", "--frames", "5")]
     [InlineData("--hold and --mouse cannot be used with --bench", "--bench", "--hold", "W")]
     [InlineData("--hold and --mouse cannot be used with --bench", "--mouse", "3,0", "--bench")]
     public void Rejects_bad_command_lines_with_a_reason(string reason, params string[] args)
