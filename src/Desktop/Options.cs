@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Desktop;
 
@@ -241,7 +242,24 @@ public sealed class Options
         try
         {
             if (File.Exists(full))
-                using (File.Open(full, FileMode.Open, FileAccess.Write)) { }
+            {
+                if (OperatingSystem.IsLinux())
+                {
+                    // Not through File.Open: opening a named pipe that nobody reads waits for ever.
+                    var fd = open(full, OpenWriteOnly | OpenNonBlocking);
+                    if (fd < 0)
+                    {
+                        var errno = Marshal.GetLastPInvokeError();
+                        error = errno == NoReader
+                            ? $"--screenshot: '{path}' is a pipe that nothing reads; name a picture file."
+                            : $"--screenshot: cannot write '{path}': {Marshal.GetPInvokeErrorMessage(errno)}";
+                        return false;
+                    }
+                    close(fd);
+                }
+                else
+                    using (File.Open(full, FileMode.Open, FileAccess.Write)) { }
+            }
             else
             {
                 var probe = existing == parent ? full : Path.Combine(existing, $".nightgifts-{Guid.NewGuid():N}.tmp");
@@ -255,6 +273,10 @@ public sealed class Options
         }
         return true;
     }
+
+    private const int OpenWriteOnly = 0x1, OpenNonBlocking = 0x800, NoReader = 6;
+    [DllImport("libc", SetLastError = true)] private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [DllImport("libc")] private static extern int close(int fd);
 
     /// <summary>Checks an asked-for name (a scene, a stage, a spot) against the ones the game has.</summary>
     public static bool TryCheckName(string kind, string name, IEnumerable<string> known, out string error)

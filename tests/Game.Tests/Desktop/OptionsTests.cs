@@ -70,7 +70,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void Refuses_a_screenshot_place_that_cannot_be_written_before_the_run()
+    public async Task Refuses_a_screenshot_place_that_cannot_be_written_before_the_run()
     {
         var dir = Directory.CreateTempSubdirectory("nightgifts-shot-").FullName;
         try
@@ -90,6 +90,15 @@ public class OptionsTests
                 Assert.False(Options.TryParse(new[] { "--screenshot", path }, out _, out var error), path);
                 Assert.Contains(reason, error);
             }
+
+            // A pipe that nothing reads would hold the check (and later the save) for ever.
+            var pipe = Path.Combine(dir, "pipe.png");
+            System.Diagnostics.Process.Start("mkfifo", pipe).WaitForExit();
+            var (accepted, pipeError) = await Task.Run(() => (Options.TryParse(new[] { "--screenshot", pipe }, out _, out var error), error))
+                .WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.False(accepted);
+            Assert.Contains("is a pipe that nothing reads", pipeError);
+            File.Delete(pipe);
 
             // A new file, an existing one and a folder still to be made are fine, and the check leaves nothing behind.
             foreach (var path in new[] { Path.Combine(dir, "shot.png"), file, Path.Combine(dir, "new", "shot.png") })
