@@ -90,6 +90,17 @@ internal sealed unsafe class AudioOutput : IDisposable
     [DllImport("libc", EntryPoint = "open")] private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
     [DllImport("libc", EntryPoint = "close")] private static extern int close(int fd);
 
+    /// <summary>
+    /// Closes the stream and the device on a thread of its own and waits at most <paramref name="limit"/>:
+    /// a sound server that stops answering can hold the close for ever. False when it gave up waiting.
+    /// </summary>
+    public bool Close(TimeSpan limit)
+    {
+        var closer = new Thread(Dispose) { IsBackground = true, Name = "Sound device close" };
+        closer.Start();
+        return closer.Join(limit);
+    }
+
     public void Dispose()
     {
         Raylib.UnloadAudioStream(_stream);

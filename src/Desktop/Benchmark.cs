@@ -12,14 +12,15 @@ internal static class Benchmark
 {
     public const int WarmUpFrames = 300;
 
-    /// <summary>Times the scene, after setting up a stage (a scripted moment) when one is named.</summary>
-    public static int Run(Runtime runtime, string scene, int frames, string? stage = null)
+    /// <summary>Times the loaded scene; the warm-up plays the script (its stage and spot).</summary>
+    public static int Run(Runtime runtime, string scene, int frames, RunScript script, string? stage)
     {
         var host = new HeadlessHost(runtime);
-        if (stage != null) Game.DevTools.Stages.Prepare(stage);
-        runtime.Scenes.LoadNow(scene);
-        if (stage != null) Game.DevTools.Stages.Start(runtime, stage);
-        host.RunFrames(WarmUpFrames);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            script.Apply(runtime, runtime.Time.FrameCount);
+            host.Frame();
+        }
 
         var ticks = new long[frames];
         var mix = new float[2 * AudioMixer.SampleRate / 60];

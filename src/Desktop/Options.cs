@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Desktop;
 
@@ -34,18 +35,22 @@ public sealed class Options
         Usage: {program} [options]
 
           --scene NAME       open this scene instead of the default one
-          --frames N         quit after N frames
+          --frames N         quit after N frames (1 to 2147483647)
           --screenshot PATH  save the last frame as a PNG picture
           --stage NAME       play out a scripted moment of the game scene and hold it
           --touch            use the on-screen touch controls
           --headless         run without a window on a fixed 1/60 s clock, as fast as possible,
                              until --frames N are done or Ctrl+C
           --bench            headless: time {DefaultBenchFrames} frames (or --frames N) after a warm-up
-          --hold KEYS        hold these keys, e.g. W,LeftShift@150 (from frame 150 on): scripted movement
+          --hold KEYS        hold these keys, e.g. W,LeftShift@150 (from frame 150 on): scripted movement;
+                             keys by name (A-Z, Alpha0-Alpha9, Up, LeftShift, Space, F1 ...; a wrong name lists them)
           --mouse DX,DY      move the pointer this many pixels every frame (scripted look)
-          --spot NAME        put the player at a named place of the level (Start, Receptacle, City,
-                             North, EastGift ...; an unknown name lists them)
+          --spot NAME        put the player at a named place of the level on frame {RunScript.SpotFrame + 1} (Start,
+                             Receptacle, City, North, EastGift ...; an unknown name lists them)
           --help             show this text
+
+        --stage, --spot, --hold and --mouse work with and without a window; --bench takes --stage and --spot.
+        Exit codes: 0 done, 1 no display or the screenshot could not be saved, 2 a wrong option or name.
         """;
 
     /// <summary>Reads the arguments; on failure gives the message to show next to the usage.</summary>
@@ -102,10 +107,14 @@ public sealed class Options
                             var at = item.IndexOf('@');
                             var name = (at < 0 ? item : item[..at]).Trim();
                             var from = 0;
-                            if (!Enum.TryParse<Engine.Key>(name, ignoreCase: true, out var key) || key is Engine.Key.None or Engine.Key.Count ||
-                                (at >= 0 && !int.TryParse(item[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out from)))
+                            if (at >= 0 && !int.TryParse(item[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out from))
                             {
-                                error = $"--hold: '{item}' is not KEY or KEY@FRAME.";
+                                error = $"--hold: '{item}' is not KEY or KEY@FRAME (FRAME a whole number from 0 to {int.MaxValue}).";
+                                return false;
+                            }
+                            if (!TryKey(name, out var key))
+                            {
+                                error = $"--hold: '{name}' is not a key name. Valid keys: {string.Join(", ", KeyNames)}";
                                 return false;
                             }
                             options.HeldKeys.Add((key, from));
@@ -127,13 +136,17 @@ public sealed class Options
                     }
                     if (arg == "--scene") options.Scene = value;
                     else if (arg == "--spot") options.Spot = value;
-                    else if (arg == "--screenshot") options.ScreenshotPath = value;
+                    else if (arg == "--screenshot")
+                    {
+                        if (!TryCheckScreenshotPath(value, out error)) return false;
+                        options.ScreenshotPath = value;
+                    }
                     else if (arg == "--stage") options.Stage = value;
                     else
                     {
                         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         {
-                            error = $"--frames wants a whole number of at least 1, not '{value}'.";
+                            error = $"--frames wants a whole number from 1 to {int.MaxValue}, not '{value}'.";
                             return false;
                         }
                         options.Frames = n;
@@ -156,19 +169,125 @@ public sealed class Options
             error = "--screenshot needs a window; it cannot be used with --headless or --bench.";
             return false;
         }
+        // The benchmark's frames come after its warm-up, where the spot is taken.
+        if (options.Spot != null && !options.Bench && options.Frames <= RunScript.SpotFrame)
+        {
+            error = $"--spot moves the player on frame {RunScript.SpotFrame + 1}, after the start of the run; --frames must be at least {RunScript.SpotFrame + 1}.";
+            return false;
+        }
+        if (options.Bench && (options.HeldKeys.Count > 0 || options.MousePerFrame != System.Numerics.Vector2.Zero))
+        {
+            error = "--hold and --mouse cannot be used with --bench: the benchmark walks and turns the player itself.";
+            return false;
+        }
         return true;
     }
 
-    /// <summary>Checks the asked-for scene against the ones the game has.</summary>
-    public static bool TryCheckScene(string scene, IReadOnlyList<string> known, out string error)
+    /// <summary>The key names --hold takes.</summary>
+    public static readonly IReadOnlyList<string> KeyNames =
+        Enum.GetNames<Engine.Key>().Where(n => n is not (nameof(Engine.Key.None) or nameof(Engine.Key.Count))).ToArray();
+
+    /// <summary>A key by its name only: a number would pass for a key the devices do not have.</summary>
+    private static bool TryKey(string name, out Engine.Key key)
     {
-        foreach (var name in known)
-            if (name == scene)
+        foreach (var known in KeyNames)
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
             {
-                error = "";
+                key = Enum.Parse<Engine.Key>(known);
                 return true;
             }
-        error = $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", known)}";
+        key = Engine.Key.None;
+        return false;
+    }
+
+    /// <summary>
+    /// Checks before the run that the picture can be written there, so that a long run does not end in a
+    /// failed save. Missing folders are fine: the save creates them.
+    /// </summary>
+    public static bool TryCheckScreenshotPath(string path, out string error)
+    {
+        error = "";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"--screenshot: '{path}' is not a usable path: {e.Message}";
+            return false;
+        }
+        if (Path.EndsInDirectorySeparator(path) || Directory.Exists(full))
+        {
+            error = $"--screenshot: '{path}' is a folder; name the picture file in it, e.g. {Path.Combine(path, "shot.png")}";
+            return false;
+        }
+        var parent = Path.GetDirectoryName(full);
+        var existing = parent;
+        while (existing != null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                error = $"--screenshot: '{existing}' is a file, not a folder, so '{path}' cannot be made under it.";
+                return false;
+            }
+            existing = Path.GetDirectoryName(existing);
+        }
+        if (existing == null)
+        {
+            error = $"--screenshot: no folder of '{path}' exists.";
+            return false;
+        }
+        // Only trying tells whether we may write there (permissions, a read-only file system); nothing is left behind.
+        try
+        {
+            if (File.Exists(full))
+            {
+                if (OperatingSystem.IsLinux())
+                {
+                    // Not through File.Open: opening a named pipe that nobody reads waits for ever.
+                    var fd = open(full, OpenWriteOnly | OpenNonBlocking);
+                    if (fd < 0)
+                    {
+                        var errno = Marshal.GetLastPInvokeError();
+                        error = errno == NoReader
+                            ? $"--screenshot: '{path}' is a pipe that nothing reads; name a picture file."
+                            : $"--screenshot: cannot write '{path}': {Marshal.GetPInvokeErrorMessage(errno)}";
+                        return false;
+                    }
+                    close(fd);
+                }
+                else
+                    using (File.Open(full, FileMode.Open, FileAccess.Write)) { }
+            }
+            else
+            {
+                var probe = existing == parent ? full : Path.Combine(existing, $".nightgifts-{Guid.NewGuid():N}.tmp");
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--screenshot: cannot write '{path}': {e.Message}";
+            return false;
+        }
+        return true;
+    }
+
+    private const int OpenWriteOnly = 0x1, OpenNonBlocking = 0x800, NoReader = 6;
+    [DllImport("libc", SetLastError = true)] private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [DllImport("libc")] private static extern int close(int fd);
+
+    /// <summary>Checks an asked-for name (a scene, a stage, a spot) against the ones the game has.</summary>
+    public static bool TryCheckName(string kind, string name, IEnumerable<string> known, out string error)
+    {
+        var names = known.ToArray();
+        if (names.Contains(name))
+        {
+            error = "";
+            return true;
+        }
+        error = $"Unknown {kind} '{name}'. Known {kind}s: {string.Join(", ", names)}";
         return false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Game;
 using Raylib_cs;
@@ -32,40 +33,68 @@ public static class Program
             return 0;
         }
 
+        var window = !options.Bench && !options.Headless;
+        if (window && CheckDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+
         var runtime = GameBoot.CreateRuntime();
-        var scene = options.Scene ?? GameBoot.DefaultScene;
-        if (!Options.TryCheckScene(scene, runtime.Scenes.Names, out error))
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-        if (options.Stage != null && !Game.DevTools.Stages.Exists(options.Stage))
-        {
-            Console.Error.WriteLine($"Unknown stage '{options.Stage}'. Known stages: {string.Join(", ", Game.DevTools.Stages.Names)}");
-            return 2;
-        }
         runtime.Device.TouchInput = options.Touch;
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
         runtime.Device.SystemLanguage = DeviceLanguage.FromEnvironment();
-
-        if (options.Bench) return Benchmark.Run(runtime, scene, options.BenchFrames, options.Stage);
-        if (options.Headless) return RunHeadless(runtime, scene, options.Frames);
-
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var scene = options.Scene ?? GameBoot.DefaultScene;
+        if (RunScript.TryStart(runtime, scene, options, out error) is not { } script)
         {
-            Console.Error.WriteLine("No display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
-                                    "Run with --headless, or under a virtual screen: xvfb-run -a dotnet run ...");
-            return 1;
+            Console.Error.WriteLine(error);
+            return 2;
         }
-        return RunWindow(runtime, scene, options);
+
+        if (options.Bench) return Benchmark.Run(runtime, scene, options.BenchFrames, script, options.Stage);
+        if (options.Headless) return RunHeadless(runtime, scene, script);
+        return RunWindow(runtime, options, script);
     }
 
-    private static int RunHeadless(Runtime runtime, string scene, int? frames)
+    /// <summary>
+    /// The window library crashes when it cannot reach the X server, so the program asks the server first.
+    /// Null when there is a display to open (or it cannot be told beforehand); otherwise the message to give.
+    /// </summary>
+    private static string? CheckDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        // Under Wayland the window goes to the compositor, whatever DISPLAY says.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (string.IsNullOrEmpty(x))
+            return "No display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+                   "Run with --headless, or under a virtual screen: xvfb-run -a dotnet run ...";
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display != IntPtr.Zero)
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X library only a local display can be checked, by its socket.
+            var local = System.Text.RegularExpressions.Regex.Match(x, @"^(?:unix)?:(\d+)(?:\.\d+)?$");
+            if (!local.Success || File.Exists($"/tmp/.X11-unix/X{local.Groups[1].Value}")) return null;
+        }
+        return $"Cannot open the X display '{x}' (from DISPLAY): no X server answers there. " +
+               "Set DISPLAY to a running display, run with --headless, or under a virtual screen: xvfb-run -a dotnet run ...";
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+
+    private static int RunHeadless(Runtime runtime, string scene, RunScript script)
     {
         var host = new HeadlessHost(runtime);
-        runtime.Scenes.LoadNow(scene);
         var stop = false;
         Console.CancelKeyPress += (_, e) =>
         {
@@ -73,12 +102,7 @@ public static class Program
             stop = true;
         };
         var clock = Stopwatch.StartNew();
-        long count = 0;
-        while (!stop && (frames == null || count < frames))
-        {
-            host.Frame();
-            count++;
-        }
+        var count = script.RunHeadless(host, () => stop);
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "Headless: {0} frames of {1} in {2:F2} s ({3:F0} frames per second)",
@@ -86,19 +110,7 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The frame on which --spot moves the player: after the game's start sequence has placed them.</summary>
-    public const int SpotFrame = 5;
-
-    /// <summary>The scripted input of --hold and --mouse, laid over what the devices report.</summary>
-    private static void ApplyScript(Runtime runtime, DeviceState devices, Options options, long frame)
-    {
-        if (options.Spot != null && frame == SpotFrame) Game.Scenes.Level.LevelSpots.PlacePlayer(runtime, options.Spot);
-        foreach (var (key, from) in options.HeldKeys)
-            if (frame >= from) devices.SetKey(key, true);
-        devices.MouseDelta += options.MousePerFrame;
-    }
-
-    private static int RunWindow(Runtime runtime, string scene, Options options)
+    private static int RunWindow(Runtime runtime, Options options, RunScript script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling triples the cost of a frame on a software renderer: only the best quality asks for it.
@@ -121,11 +133,12 @@ public static class Program
 
         var audio = AudioOutput.TryOpen();
         var renderer = new Renderer();
+        runtime.Device.ShaderWarmUp = renderer.WarmUp;
         var painter = new UiPainter(renderer);
         painter.CheckLanguages(runtime.Localization);
         var devices = new DeviceReader();
         var targetFps = int.MinValue;
-        string? shot = null;
+        string? shot = null, shotError = null;
         var frames = 0;
         var clock = new Stopwatch();
         const int settleFrames = 10;
@@ -133,9 +146,6 @@ public static class Program
 
         try
         {
-            if (options.Stage != null) Game.DevTools.Stages.Prepare(options.Stage);
-            runtime.Scenes.LoadNow(scene);
-            if (options.Stage != null) Game.DevTools.Stages.Start(runtime, options.Stage);
             while (true)
             {
                 // Once asked to close, one more frame is drawn so it can be saved.
@@ -157,7 +167,7 @@ public static class Program
                 }
 
                 devices.Read(runtime.Input.Devices);
-                ApplyScript(runtime, runtime.Input.Devices, options, runtime.Time.FrameCount);
+                script.Apply(runtime, runtime.Time.FrameCount);
                 runtime.Step(Raylib.GetFrameTime());
                 runtime.Ui.BuildDrawList();
                 devices.ApplyCursor(runtime.Ui.Cursor);
@@ -168,7 +178,18 @@ public static class Program
                 painter.Paint(runtime.Ui.DrawList);
                 // The picture's own bookkeeping is not the game's cost per frame.
                 if (frames >= settleFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
-                if (last && options.ScreenshotPath != null) shot = FrameCapture.Save(options.ScreenshotPath);
+                if (last && options.ScreenshotPath != null)
+                {
+                    // Checked before the run, but the place can change (or fill up) while it lasts.
+                    try
+                    {
+                        shot = FrameCapture.Save(options.ScreenshotPath);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        shotError = $"Error: the screenshot could not be saved to '{options.ScreenshotPath}': {e.Message}";
+                    }
+                }
                 Raylib.EndDrawing();
                 runtime.Input.Devices.EndFrame();
                 frames++;
@@ -187,11 +208,36 @@ public static class Program
                 measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
                 renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed,
                 runtime.Device.QualityLevel, renderer.ViewWidth, renderer.ViewHeight));
+            // Said before closing down, which the watchdog may cut short.
+            if (shot != null) Console.WriteLine(shot);
+            if (shotError != null) Console.Error.WriteLine(shotError);
+            // A sound server or driver that stops answering must not keep a finished run alive.
+            ArmShutdownWatchdog(shotError == null ? 0 : 1);
             renderer.Dispose();
-            audio?.Dispose();
+            if (audio != null && !audio.Close(AudioCloseLimit))
+                Log.Warn($"The sound device did not close within {AudioCloseLimit.TotalSeconds:F0} s; leaving it behind.");
+            devices.Dispose();
             Raylib.CloseWindow();
         }
-        if (shot != null) Console.WriteLine(shot);
-        return 0;
+        return shotError == null ? 0 : 1;
+    }
+
+    private static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan ShutdownLimit = TimeSpan.FromSeconds(15);
+
+    /// <summary>Ends the process with the run's exit code if closing down takes longer than it ever should.</summary>
+    private static void ArmShutdownWatchdog(int exitCode)
+    {
+        var watchdog = new Thread(() =>
+        {
+            Thread.Sleep(ShutdownLimit);
+            Console.Error.WriteLine($"Warning: closing down took over {ShutdownLimit.TotalSeconds:F0} s; ending the program.");
+            Environment.Exit(exitCode);
+        })
+        {
+            IsBackground = true,
+            Name = "Shutdown watchdog",
+        };
+        watchdog.Start();
     }
 }

@@ -257,6 +257,68 @@ internal sealed unsafe class Renderer : IDisposable
         _frameMeshes.Clear();
     }
 
+    // What the warm-up draws with: a speck of geometry laid out as every drawn mesh is, and a picture
+    // sampled as every level texture is. Made on the first warm-up.
+    private GpuMesh? _warmSpeck;
+    private readonly TextureData _warmPicture = new(4, 4);
+    private readonly HashSet<ShaderVariant> _warmed = new();
+
+    /// <summary>Variants this renderer has drawn at least once.</summary>
+    public int WarmedVariants => _warmed.Count;
+
+    /// <summary>
+    /// Draws a speck with each surface variant, and the interface's shapes, pictures and text, into the
+    /// window's own back buffer (its format and multisampling are part of what the software renderer
+    /// compiles for), then clears it: the next frame clears it again before drawing anyway.
+    /// </summary>
+    public void WarmUp(IReadOnlyList<ShaderVariant> variants)
+    {
+        if (_warmSpeck == null)
+        {
+            var packer = new MeshPacker();
+            // A hundredth of the view across, in the corner, with the camera matrices left at identity.
+            packer.Append(Engine.Mesh.Cube, Matrix4x4.CreateScale(0.02f) * Matrix4x4.CreateTranslation(-0.97f, -0.97f, 0f));
+            _warmSpeck = packer.Finish();
+            for (var i = 0; i < 16; i++) _warmPicture.SetPixel(i % 4, i / 4, 200, 180, 160);
+        }
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        _haveSurface = false;
+        foreach (var v in variants)
+        {
+            if (!_warmed.Add(v)) continue;
+            Raylib.SetShaderValue(_shader, _locMist, v.QualityLevel >= 1 ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _locLightCount, 0, ShaderUniformDataType.Int);
+            ApplySurface(new SurfaceKey(new Vector4(0.5f, 0.5f, 0.5f, v.Transparent ? 0.5f : 1f),
+                v.Emissive ? new Vector3(0.2f) : Vector3.Zero, v.Textured ? _warmPicture : null, new Vector4(1f, 1f, 0f, 0f), !v.Lit));
+            if (v.Transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+            }
+            DrawParts(_warmSpeck, Matrix4x4.Identity);
+            if (v.Transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
+        }
+        Raylib.EndMode3D();
+        // The interface draws with the library's own shader: flat shapes, pictures and the font.
+        var white = new Color(255, 255, 255, 255);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, 4, 4), white);
+        Raylib.DrawCircleV(new Vector2(2, 2), 2f, white);
+        var picture = _textures.Get(_warmPicture, _frame);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 4, 4), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, white);
+        Raylib.DrawTextEx(Raylib.GetFontDefault(), "Ag", Vector2.Zero, 10f, 1f, white);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearScreenBuffers();
+        DrawCalls = 0;
+    }
+
     /// <summary>The moving body a renderer belongs to: the nearest object above it that code moves as one.</summary>
     private static SceneObject? BodyOf(MeshRenderer r)
     {
@@ -441,6 +503,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        _warmSpeck?.Unload();
         _batcher.Clear();
         _meshes.Clear();
         _textures.Clear();

@@ -155,6 +155,19 @@ public sealed class AudioSource : Component
         _shots[_shotCount++] = new Voice { Clip = clip, Position = 0, Scale = MathF.Max(0f, volumeScale) };
     }
 
+    /// <summary>Whether a one-shot of the clip still sounds, and at which volume scale (the newest, if several).</summary>
+    public bool TryGetOneShot(AudioClip clip, out float volumeScale)
+    {
+        for (var i = _shotCount - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_shots[i].Clip, clip)) continue;
+            volumeScale = _shots[i].Scale;
+            return true;
+        }
+        volumeScale = 0f;
+        return false;
+    }
+
     private bool CanSound(string what)
     {
         if (IsActiveAndEnabled) return true;

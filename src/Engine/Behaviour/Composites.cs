@@ -8,10 +8,11 @@ namespace Engine.Behaviour;
 /// - <see cref="AbortType.Self"/>: on every tick that resumes a later child, the conditionals before it
 ///   are asked again; when one answers differently, the running child is interrupted and the composite
 ///   carries on from that conditional (entering it afresh).
-/// - <see cref="AbortType.LowerPriority"/>: while the parent composite runs a later sibling of this one,
-///   this composite's conditionals that failed in its last run are asked again every tick; when one now
-///   succeeds, the running sibling is interrupted and the parent goes back into this composite, which
-///   carries on from that conditional. This is how hearing or sight cuts into a patrol.
+/// - <see cref="AbortType.LowerPriority"/>: while any task of lower priority runs (a later sibling of this
+///   composite or of any composite above it, at any depth), this composite's conditionals that failed in
+///   its last run are asked again every tick; when one now succeeds, the running branch is interrupted and
+///   the tree goes back down into this composite, which carries on from that conditional. This is how
+///   hearing or sight cuts into a patrol.
 /// </summary>
 public abstract class Composite : TaskBase
 {
@@ -88,10 +89,49 @@ public abstract class Composite : TaskBase
     private bool EarlierConditionalsStillPass(int index)
     {
         for (var j = 0; j < index; j++)
-            if (_results[j] == TaskStatus.Success && Conditions.IsReevaluable(_children[j]) &&
-                Conditions.Reevaluate(_children[j]) != TaskStatus.Success)
+            if (_results[j] is { } old && Conditions.IsReevaluable(_children[j]) && Conditions.Reevaluate(_children[j]) != old)
                 return false;
         return true;
+    }
+
+    /// <summary>
+    /// Looks through a finished branch, along the children that ran in its last run, for a composite whose
+    /// lower-priority abort fires now. With <paramref name="enter"/>, the composites on the way down are
+    /// entered again at the child that leads to it (the caller restarts at the branch itself).
+    /// </summary>
+    internal static bool FindLowerPriorityAbort(TaskBase branch, bool enter)
+    {
+        switch (branch)
+        {
+            case Composite c:
+                if (c.AbortsLowerPriority)
+                {
+                    var k = c.FindFailedConditionalNowSucceeding();
+                    if (k >= 0)
+                    {
+                        if (enter) c.EnterAt(k);
+                        return true;
+                    }
+                }
+                for (var i = 0; i < c._children.Length; i++)
+                {
+                    if (c._results[i] == null || c._children[i].ChildCount == 0) continue;
+                    if (!FindLowerPriorityAbort(c._children[i], enter: false)) continue;
+                    // Going back in after child i skips the conditionals before it, so they must answer as they did.
+                    if (!c.EarlierConditionalsStillPass(i)) continue;
+                    if (enter)
+                    {
+                        FindLowerPriorityAbort(c._children[i], enter: true);
+                        c.EnterAt(i);
+                    }
+                    return true;
+                }
+                return false;
+            case Decorator d:
+                return d.Child.Status != null && FindLowerPriorityAbort(d.Child, enter);
+            default:
+                return false;
+        }
     }
 
     private protected bool Halting => Tree.Halting;
@@ -151,15 +191,11 @@ public abstract class SerialComposite : Composite
                     return;
                 }
             }
-            else if (child is Composite { AbortsLowerPriority: true } branch)
+            else if (child.ChildCount > 0 && FindLowerPriorityAbort(child, enter: false))
             {
-                var k = branch.FindFailedConditionalNowSucceeding();
-                if (k >= 0)
-                {
-                    RestartAt(j);
-                    branch.EnterAt(k);
-                    return;
-                }
+                RestartAt(j);
+                FindLowerPriorityAbort(child, enter: true);
+                return;
             }
         }
     }
@@ -218,6 +254,36 @@ public sealed class Parallel : Composite
     }
 
     // All children run side by side, so a lower-priority abort starts them all again.
+    internal override void EnterAt(int index) => Enter();
+
+    internal override void InterruptChildren()
+    {
+        foreach (var c in _children) c.Interrupt();
+    }
+}
+
+/// <summary>
+/// Runs all its children on every tick until one of them finishes; that child's result is its own, and
+/// the others are interrupted. Children finishing in the same tick: the earliest in order wins.
+/// </summary>
+public sealed class ParallelComplete : Composite
+{
+    public ParallelComplete(params TaskBase[] children) : base(AbortType.None, children) { }
+
+    private protected override TaskStatus Update()
+    {
+        for (var i = 0; i < _children.Length; i++)
+        {
+            var s = _children[i].Tick();
+            _results[i] = s;
+            if (Halting) return TaskStatus.Running;
+            if (s == TaskStatus.Running) continue;
+            InterruptChildren();
+            return s;
+        }
+        return TaskStatus.Running;
+    }
+
     internal override void EnterAt(int index) => Enter();
 
     internal override void InterruptChildren()

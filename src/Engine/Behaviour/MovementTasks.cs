@@ -174,3 +174,26 @@ public sealed class Patrol : MovementTask
         return best;
     }
 }
+
+/// <summary>
+/// Succeeds when a walk over the walkable area leads from the tree's object to where <see cref="Target"/>
+/// stands: both stand on (or within <see cref="TargetReach"/> of) one connected piece of the area. Fails
+/// without a walkable area, or when the target stands where no walk leads (a roof, an island of floor).
+/// </summary>
+public sealed class CanReach : ConditionalTask
+{
+    public SharedObject Target = new();
+
+    /// <summary>How far from the walkable area the target may stand and still count as on it.</summary>
+    public float TargetReach = 1f;
+
+    public override TaskStatus OnUpdate()
+    {
+        if (Target.Value is not { IsDestroyed: false } target) return TaskStatus.Failure;
+        var grid = NavMesh.Grid(Tree.Runtime);
+        if (grid == null) return TaskStatus.Failure;
+        var from = grid.NearestNode(Transform.Position, NavGrid.StartSnap, out _);
+        var to = grid.NearestNode(target.Transform.Position, TargetReach, out _);
+        return from >= 0 && to >= 0 && grid.RegionOf(from) == grid.RegionOf(to) ? TaskStatus.Success : TaskStatus.Failure;
+    }
+}

@@ -20,6 +20,8 @@ public static class Tree
     public static Parallel Parallel(params TaskBase[] children) => new(children);
     public static Parallel Parallel(AbortType abort, params TaskBase[] children) => new(abort, children);
 
+    public static ParallelComplete ParallelComplete(params TaskBase[] children) => new(children);
+
     public static Repeater Repeat(TaskBase child, int count, bool endOnFailure = false) =>
         new(child) { Count = count, EndOnFailure = endOnFailure };
 

@@ -27,10 +27,14 @@ public sealed class ImpulseSource : Component
     /// <summary>Fires the shake with the default strength.</summary>
     public void GenerateImpulse() => GenerateImpulseWithForce(DefaultForce);
 
+    /// <summary>The force of the last shake fired; 0 until one is.</summary>
+    public float LastForce { get; private set; }
+
     /// <summary>Fires the shake with its velocity scaled by the force.</summary>
     public void GenerateImpulseWithForce(float force)
     {
         if (Duration <= 0f || force == 0f) return;
+        LastForce = force;
         ImpulseChannel.Of(Runtime).Add(Transform.Position, DefaultVelocity * force, Duration, Range, Frequency);
     }
 }

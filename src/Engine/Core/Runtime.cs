@@ -121,4 +121,6 @@ public sealed class DeviceInfo
     public int TargetFrameRate { get; set; } = -1;
     public string SystemLanguage { get; set; } = "English";
     public bool InternetReachable { get; set; }
+    /// <summary>Set by a host that draws: uses each of the surface variants once, before they are first seen.</summary>
+    public Action<IReadOnlyList<ShaderVariant>>? ShaderWarmUp { get; set; }
 }

@@ -48,16 +48,54 @@ public sealed class DeviceState
     public int TouchCount;
     public const int MaxTouches = 10;
 
+    /// <summary>
+    /// Press and release edges since the last frame, whatever the state reads now: a key or a click
+    /// that went down and up between two frames still counts once.
+    /// </summary>
+    public readonly bool[] KeysPressed = new bool[(int)Key.Count];
+    public readonly bool[] MouseButtonsPressed = new bool[(int)MouseButton.Count];
+    public readonly bool[] MouseButtonsReleased = new bool[(int)MouseButton.Count];
+
     public bool IsDown(Key k) => Keys[(int)k];
     public bool IsDown(MouseButton b) => MouseButtons[(int)b];
     public bool IsDown(GamepadButton b) => GamepadButtons[(int)b];
-    public void SetKey(Key k, bool down) => Keys[(int)k] = down;
+    public void SetKey(Key k, bool down)
+    {
+        if (down && !Keys[(int)k]) KeysPressed[(int)k] = true;
+        Keys[(int)k] = down;
+    }
+
+    /// <summary>A key pressed and let go again before the frame reads it.</summary>
+    public void TapKey(Key k)
+    {
+        KeysPressed[(int)k] = true;
+        Keys[(int)k] = false;
+    }
+
+    public void SetMouseButton(MouseButton b, bool down)
+    {
+        if (down == MouseButtons[(int)b]) return;
+        if (down) MouseButtonsPressed[(int)b] = true;
+        else MouseButtonsReleased[(int)b] = true;
+        MouseButtons[(int)b] = down;
+    }
+
+    /// <summary>A click that went down and up again before the frame reads it.</summary>
+    public void ClickMouseButton(MouseButton b)
+    {
+        MouseButtonsPressed[(int)b] = true;
+        MouseButtonsReleased[(int)b] = true;
+        MouseButtons[(int)b] = false;
+    }
 
     /// <summary>Clears the per-frame deltas; the host calls it after each frame.</summary>
     public void EndFrame()
     {
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
+        Array.Clear(KeysPressed);
+        Array.Clear(MouseButtonsPressed);
+        Array.Clear(MouseButtonsReleased);
     }
 }
 

@@ -110,16 +110,32 @@ public sealed class InputAction
     {
         var best = Vector2.Zero;
         var bestSq = 0f;
+        var tapped = false;
         for (var i = 0; i < _bindings.Count; i++)
         {
             var v = _bindings[i].Read(d, realDelta);
             var sq = v.LengthSquared();
             if (sq > bestSq) { best = v; bestSq = sq; }
+            tapped |= _bindings[i].PressedSinceLastFrame(d);
         }
 
         if (Type == ActionType.Button)
         {
             var down = bestSq >= PressThreshold * PressThreshold;
+            if (!down && !_pressed && tapped)
+            {
+                // Down and up again between two frames: the press still happened, once.
+                _pressed = true;
+                _value = new Vector2(1f, 0f);
+                _pressFrame = frame;
+                Raise(Started, ActionPhase.Started);
+                Raise(Performed, ActionPhase.Performed);
+                _pressed = false;
+                _value = Vector2.Zero;
+                _releaseFrame = frame;
+                Raise(Cancelled, ActionPhase.Cancelled);
+                return;
+            }
             if (down == _pressed) return;
             _pressed = down;
             if (down)
@@ -175,11 +191,14 @@ public sealed class InputAction
 internal abstract class InputBinding
 {
     internal abstract Vector2 Read(DeviceState d, float realDelta);
+    /// <summary>A press edge since the last frame, for a button that may already be up again.</summary>
+    internal virtual bool PressedSinceLastFrame(DeviceState d) => false;
 }
 
 internal sealed class KeyBinding(Key key) : InputBinding
 {
     internal override Vector2 Read(DeviceState d, float realDelta) => d.IsDown(key) ? Vector2.UnitX : Vector2.Zero;
+    internal override bool PressedSinceLastFrame(DeviceState d) => d.KeysPressed[(int)key];
 }
 
 internal sealed class CompositeBinding(Key up, Key down, Key left, Key right) : InputBinding
@@ -201,6 +220,7 @@ internal sealed class MouseDeltaBinding(float scale) : InputBinding
 internal sealed class MouseButtonBinding(MouseButton button) : InputBinding
 {
     internal override Vector2 Read(DeviceState d, float realDelta) => d.IsDown(button) ? Vector2.UnitX : Vector2.Zero;
+    internal override bool PressedSinceLastFrame(DeviceState d) => d.MouseButtonsPressed[(int)button];
 }
 
 internal sealed class GamepadButtonBinding(GamepadButton button) : InputBinding

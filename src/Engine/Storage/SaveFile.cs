@@ -51,8 +51,17 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>The saved value, or the default when the key is absent or holds another type.</summary>
+    /// <summary>
+    /// The saved value, or the default when the key is absent, holds another type or a float that is not
+    /// a finite number (logged once per key).
+    /// </summary>
     public T Load<T>(string key, T defaultValue) => _file.Load(key, defaultValue);
+
+    /// <summary>
+    /// A float that must lie in [min, max], as a slider's value does: outside it, or not a finite
+    /// number, it gives the default with one log line.
+    /// </summary>
+    public float Load(string key, float defaultValue, float min, float max) => _file.Load(key, defaultValue, min, max);
 
     /// <summary>Stores the value and writes the file at once.</summary>
     public void Save<T>(string key, T value) => _file.Save(key, value);

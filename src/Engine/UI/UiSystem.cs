@@ -63,7 +63,7 @@ public sealed class UiSystem
         }
 
         var mouseFree = Cursor.Lock != CursorLock.Locked;
-        UpdatePointer(ref _pointers[MousePointer], mouseFree && d.IsDown(MouseButton.Left), d.MousePosition, dt);
+        UpdateMouse(d, mouseFree, dt);
         UpdateTouches(d, dt);
 
         var over = false;
@@ -109,6 +109,26 @@ public sealed class UiSystem
     {
         DrawList.Clear();
         Layout(draw: true);
+    }
+
+    private void UpdateMouse(DeviceState d, bool mouseFree, float dt)
+    {
+        ref var p = ref _pointers[MousePointer];
+        var down = mouseFree && d.IsDown(MouseButton.Left);
+        var at = d.MousePosition;
+        if (mouseFree)
+        {
+            // Edges that fell between two frames are played out in order, so a quick click still clicks.
+            if (!p.Down && !down && d.MouseButtonsPressed[(int)MouseButton.Left])
+            {
+                UpdatePointer(ref p, true, at, dt);
+                UpdatePointer(ref p, false, at, dt);
+                return;
+            }
+            if (p.Down && down && d.MouseButtonsReleased[(int)MouseButton.Left])
+                UpdatePointer(ref p, false, at, dt);
+        }
+        UpdatePointer(ref p, down, at, dt);
     }
 
     private void UpdateTouches(DeviceState d, float dt)

@@ -45,7 +45,8 @@ public abstract class PointerWidget : Component
 
 /// <summary>
 /// A button: a press released over it clicks it, calling <see cref="ClickHandlers"/> in order and
-/// then <see cref="Clicked"/>. It tints its image while hovered, pressed or not interactable.
+/// then <see cref="Clicked"/>. It tints its image while hovered, pressed or not interactable, and
+/// draws a frame around itself while the pointer is on it, as desktop buttons do.
 /// </summary>
 public sealed class UiButton : PointerWidget
 {
@@ -56,8 +57,13 @@ public sealed class UiButton : PointerWidget
     /// <summary>The image tinted by the button's state; by default the image on the button's own object.</summary>
     public UiImage? TargetImage { get; set; }
     public Vector4 NormalTint { get; set; } = Vector4.One;
-    public Vector4 HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
-    public Vector4 PressedTint { get; set; } = new(0.7f, 0.7f, 0.7f, 1f);
+    // Above one lightens: the game's buttons are dark, and darker would not show.
+    public Vector4 HoverTint { get; set; } = new(1.6f, 1.6f, 1.6f, 1f);
+    public Vector4 PressedTint { get; set; } = new(0.6f, 0.6f, 0.6f, 1f);
+    /// <summary>The frame drawn while hovered (and brighter while pressed); clear for none.</summary>
+    public Vector4 FrameColor { get; set; } = new(1f, 1f, 1f, 0.55f);
+    /// <summary>Its width in canvas units.</summary>
+    public float FrameWidth { get; set; } = 3f;
     public Vector4 DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
 
     protected internal override void OnCreate() => TargetImage ??= GetComponent<UiImage>();
@@ -84,6 +90,24 @@ public sealed class UiButton : PointerWidget
             : IsHovered ? HoverTint
             : NormalTint;
     }
+
+    internal override void Draw(UiDrawList list, float alpha)
+    {
+        if (!InteractableNow || !(IsHovered || IsHeld)) return;
+        var c = FrameColor;
+        if (IsHeld && HeldInside) c.W = MathF.Min(1f, c.W * 1.6f);
+        c.W *= alpha;
+        var w = FrameWidth * CanvasScale;
+        if (c.W <= 0f || w <= 0f) return;
+        var r = ScreenRect;
+        Line(list, new Vector4(r.X, r.Y, r.Z, w), c);
+        Line(list, new Vector4(r.X, r.Y + r.W - w, r.Z, w), c);
+        Line(list, new Vector4(r.X, r.Y + w, w, r.W - 2f * w), c);
+        Line(list, new Vector4(r.X + r.Z - w, r.Y + w, w, r.W - 2f * w), c);
+    }
+
+    private static void Line(UiDrawList list, Vector4 rect, Vector4 color) =>
+        list.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = rect, Color = color, UvRect = new Vector4(0, 0, 1, 1), Fill = 1f });
 
     protected internal override void OnDisabled()
     {

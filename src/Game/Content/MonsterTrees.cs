@@ -9,15 +9,17 @@ namespace Game.Content;
 /// <code>
 /// Selector
 /// ├─ heard  (lower-priority abort): "isAlerted" event ─────────────┐
-/// ├─ seen   (lower-priority abort): in sight, in front ────────────┤→ Hunt
+/// ├─ seen   (lower-priority abort): in sight, in front, reachable ─┤→ Hunt
 /// ├─ standing by (self abort): state is isOnStandBy, until "ChangeAIState"
 /// └─ patrol: fill the waypoints once, grunt, walk them
 ///
 /// Hunt: chasing → alert → mark where the player is →
 ///       until a search ends without seeing the player: (chase while in sight, then search) →
 ///       stop looking → calm down → patrolling
-/// Chase (self abort on sight): look at the player, keep marking it and adjusting the speed, run at "ChaseSpeed"
-/// Search: go to the mark, then (self abort on sight) look around points ahead and aside of it
+/// Chase (while in sight): look at the player, keep marking it and adjusting the speed, run at "ChaseSpeed";
+///        ends once sight has been lost for a moment, or no walk has led to the player for a few seconds
+/// Search: go to the mark, then look around points ahead and aside of it; ends (and the chase resumes)
+///        once the player has been in sight, and reachable, for a moment
 /// </code>
 /// Every path through the hunt that raises the alert lowers it again before it leaves, so the alerted
 /// count (and the chase music) follows the monsters; only the monster's own stop or the player's death
@@ -37,6 +39,12 @@ public static class MonsterTrees
         public float SightReach = 18f, ChaseSightReach = 28f;
         public int SearchPoints = 3;
         public float LookAroundMin = 1.2f, LookAroundMax = 2.4f;
+        /// <summary>Longest walk toward one search point.</summary>
+        public float SearchPointSeconds = 5f;
+        /// <summary>How long sight must hold (or stay lost) before it changes the hunt: a glimpse changes nothing.</summary>
+        public float SightMoment = 0.3f;
+        /// <summary>How long a chase goes on with no walk leading to the player before it gives up.</summary>
+        public float GiveUpSeconds = 3f;
     }
 
     /// <summary>The root of a monster's tree; give it as a root factory so that every tree gets its own tasks.</summary>
@@ -47,9 +55,12 @@ public static class MonsterTrees
             Tree.Sequence(AbortType.LowerPriority,
                 new HasReceivedEvent { EventName = AlertEvent },
                 Hunt(t)),
+            // A player it cannot reach (seen across a drop, on a roof) is no reason to hunt: it would only
+            // stand below them, alerted, for as long as they stay.
             Tree.Sequence(AbortType.LowerPriority,
                 InSight(t.SightReach),
                 new CheckIfTargetIsInFront { target = Var("Player"), referenceObject = Var("MonsterGo") },
+                Reachable(),
                 Hunt(t)),
             Tree.Sequence(AbortType.Self,
                 new CompareAIState { CurrentAIState = State(), EqualTo = AIState.isOnStandBy },
@@ -68,48 +79,71 @@ public static class MonsterTrees
         new CancelAlerted(),
         SetState(AIState.isPatrolling));
 
-    /// <summary>Runs at the player while it is in sight; fails (and so ends) when sight is lost.</summary>
-    private static TaskBase Chase(Tuning t) => Tree.Parallel(AbortType.Self,
+    /// <summary>
+    /// Runs at the player while it is in sight; fails (and so ends) once sight has been lost for a moment
+    /// (the eye sways on the head and a turn can graze a door frame, which is no reason to stop), or when
+    /// no walk has led to the player for a few seconds. A player not in sight at the start is not chased.
+    /// </summary>
+    private static TaskBase Chase(Tuning t) => Tree.Sequence(
         InSight(t.ChaseSightReach),
-        Tree.RepeatForever(Tree.Sequence(
-            SetState(AIState.isChasingPlayer),
-            LookAt(true),
-            MarkThePlayer(),
-            new AdjustSpeedForChase { ChaseSpeed = new SharedFloat("ChaseSpeed") })),
-        // Where no path leads to the player (seen across a drop, through a window), it waits a moment
-        // before asking again, rather than searching the whole level every frame.
-        Tree.RepeatForever(Tree.Selector(
-            new Seek { Target = Var("Player"), Speed = new SharedFloat("ChaseSpeed"), AngularSpeed = 540f, ArriveDistance = 0.3f },
-            new WaitTask { Seconds = 0.5f })));
+        Tree.Parallel(
+            Tree.Invert(HeldFor(t.SightMoment, () => Tree.Invert(InSight(t.ChaseSightReach)))),
+            Tree.Invert(HeldFor(t.GiveUpSeconds, () => Tree.Invert(Reachable()))),
+            Tree.RepeatForever(Tree.Sequence(
+                SetState(AIState.isChasingPlayer),
+                LookAt(true),
+                // The mark stays where the player was last seen, also through the moment sight is lost.
+                Tree.ReturnSuccess(Tree.Sequence(InSight(t.ChaseSightReach), MarkThePlayer())),
+                new AdjustSpeedForChase { ChaseSpeed = new SharedFloat("ChaseSpeed") })),
+            // Where no path leads to the player it waits a moment before asking again, rather than
+            // searching the whole level every frame.
+            Tree.RepeatForever(Tree.Selector(
+                new Seek { Target = Var("Player"), Speed = new SharedFloat("ChaseSpeed"), AngularSpeed = 540f, ArriveDistance = 0.3f },
+                new WaitTask { Seconds = 0.5f }))));
 
     /// <summary>
-    /// Goes to where the player was last seen or heard (a glimpse on the way does not turn it back, so
-    /// that sight flickering at a corner does not stop and start it), then looks around points ahead of
-    /// and beside that place. Succeeds when done; fails as soon as the player is in sight while it looks.
+    /// Goes to where the player was last seen or heard, then looks around points ahead of and beside that
+    /// place. Succeeds when done; fails once the player has been in sight, and reachable, for a moment,
+    /// on the way or while it looks (a glimpse at a corner does not stop and start it).
     /// </summary>
     private static TaskBase Search(Tuning t) => Tree.Sequence(
         SetState(AIState.isSearchingPlayer),
         LookAt(false),
-        Tree.ReturnSuccess(new Seek
-        {
-            Target = Var("LastPlayerPositionGo"), Speed = t.SearchSpeed, AngularSpeed = 360f, ArriveDistance = 0.6f,
-        }),
-        Tree.Sequence(AbortType.Self,
-            Tree.Invert(InSight(t.ChaseSightReach)),
-            new WaitTask { RandomWait = true, RandomMin = t.LookAroundMin, RandomMax = t.LookAroundMax },
-            Tree.Repeat(Tree.Sequence(
-                new RandomPointAroundFrontBehindOrSides
-                {
-                    TargetOrigin = Var("LastPlayerPositionGo"), InFront = true, OnSides = true, Distance = 4f, Radius = 2.5f,
-                    PositionFound = new SharedVector3("SearchPoint"),
-                },
+        Tree.ParallelComplete(
+            Tree.Invert(HeldFor(t.SightMoment, () => InSight(t.ChaseSightReach), Reachable)),
+            Tree.Sequence(
                 Tree.ReturnSuccess(new Seek
                 {
-                    TargetPosition = new SharedVector3("SearchPoint"), Speed = t.SearchSpeed * 0.8f, AngularSpeed = 300f,
-                    ArriveDistance = 0.6f,
+                    Target = Var("LastPlayerPositionGo"), Speed = t.SearchSpeed, AngularSpeed = 360f, ArriveDistance = 0.6f,
                 }),
-                new WaitTask { RandomWait = true, RandomMin = t.LookAroundMin, RandomMax = t.LookAroundMax }),
-                t.SearchPoints)));
+                new WaitTask { RandomWait = true, RandomMin = t.LookAroundMin, RandomMax = t.LookAroundMax },
+                Tree.Repeat(Tree.Sequence(
+                    new RandomPointAroundFrontBehindOrSides
+                    {
+                        TargetOrigin = Var("LastPlayerPositionGo"), InFront = true, OnSides = true, Distance = 4f, Radius = 2.5f,
+                        PositionFound = new SharedVector3("SearchPoint"),
+                    },
+                    // A point around the mark may lie on another floor: it gets a few seconds, not a walk round the building.
+                    Tree.ParallelComplete(
+                        Tree.ReturnSuccess(new Seek
+                        {
+                            TargetPosition = new SharedVector3("SearchPoint"), Speed = t.SearchSpeed * 0.8f, AngularSpeed = 300f,
+                            ArriveDistance = 0.6f,
+                        }),
+                        new WaitTask { Seconds = t.SearchPointSeconds }),
+                    new WaitTask { RandomWait = true, RandomMin = t.LookAroundMin, RandomMax = t.LookAroundMax }),
+                    t.SearchPoints))));
+
+    /// <summary>
+    /// Succeeds once every condition (each made fresh for each place it is asked) has held, without a
+    /// break, for the given seconds; runs until then.
+    /// </summary>
+    private static TaskBase HeldFor(float seconds, params Func<TaskBase>[] conditions)
+    {
+        var watched = conditions.Select(c => c()).Append(new WaitTask { Seconds = seconds }).ToArray();
+        var first = conditions.Select(c => c()).Append(Tree.Parallel(AbortType.Self, watched)).ToArray();
+        return Tree.UntilSuccess(Tree.Sequence(first));
+    }
 
     private static TaskBase Patrol(SceneObject? group, Tuning t) => Tree.Sequence(
         SetState(AIState.isPatrolling),
@@ -133,6 +167,8 @@ public static class MonsterTrees
         SphereRaycastDistance = reach,
         LayerToHitRaycast = new SharedLayerMask("LayerToHitRaycast"),
     };
+
+    private static CanReach Reachable() => new() { Target = Var("Player") };
 
     private static GenerateLastPlayerKnownPosition MarkThePlayer() =>
         new() { Player = Var("Player"), Dummy = Var("LastPlayerPositionGo") };

@@ -17,7 +17,20 @@ internal static class MonsterStages
     public const string Chase = "monster-chase";
     public const string Hunt = "monsters-hunt";
 
-    public static readonly string[] Names = { Patrol, Chase, Hunt };
+    /// <summary>Each monster by the stage name that lets it catch the player.</summary>
+    public static readonly (string Key, string Monster)[] Killers =
+    {
+        ("office", "Monster_Office"), ("office-upper", "Monster_OfficeUpper"), ("city-north", "Monster_CityNorth"),
+        ("city-south", "Monster_CitySouth"), ("north", "Monster_North_WokeUp"),
+    };
+
+    /// <summary>The two moments of a death held for a picture: the roar in the face, and a second in.</summary>
+    public const float CaughtEarly = 0.3f, CaughtLate = 1f;
+
+    public static string Caught(string key, bool late) => "caught-by-" + key + (late ? "-late" : "");
+
+    public static readonly string[] Names = new[] { Patrol, Chase, Hunt }
+        .Concat(Killers.SelectMany(k => new[] { Caught(k.Key, false), Caught(k.Key, true) })).ToArray();
 
     /// <summary>Runs the stage; it reports through <paramref name="held"/> whether the moment reached is to be held.</summary>
     public static IEnumerator Run(Component director, string stage, Action<bool> held)
@@ -34,6 +47,13 @@ internal static class MonsterStages
         }
         foreach (var m in hunters)
             if (!m.IsRunningBehavior) m.StartBehavior();
+        foreach (var (key, name) in Killers)
+        {
+            if (stage != Caught(key, false) && stage != Caught(key, true)) continue;
+            yield return CaughtBy(runtime, flow, name, stage == Caught(key, true) ? CaughtLate : CaughtEarly);
+            held(true);
+            yield break;
+        }
         switch (stage)
         {
             case Patrol:
@@ -107,6 +127,34 @@ internal static class MonsterStages
                     yield return Wait.Seconds(1f);
                 }
         }
+    }
+
+    /// <summary>
+    /// Stands a few strides ahead of the monster, facing it, and lets it come and take the player; the
+    /// routine ends the given seconds after the kill.
+    /// </summary>
+    private static IEnumerator CaughtBy(Runtime runtime, GameManager flow, string name, float after)
+    {
+        if (name == "Monster_North_WokeUp") flow.OnTakePresentSpecial(PresentSpecialLocation.North);
+        var killer = runtime.Objects.LiveExact<Monster>().First(m => m.Name == name);
+        yield return Wait.Until(() => killer.IsRunningBehavior && killer.GetComponent<NavAgent>()!.Velocity.Length() > 0.5f);
+        yield return Wait.Until(() =>
+        {
+            var t = killer.Transform;
+            return TryStand(flow, t.Position + t.Forward * 3f, killer.RaycastLineOfSightOrigin!.Transform.Position);
+        });
+        var since = runtime.Time.Now;
+        yield return Wait.Until(() => flow.IsPlayerDead || runtime.Time.Now - since > 8.0);
+        if (!flow.IsPlayerDead)
+        {
+            // It would not come: the player walks into it.
+            Log.Warn($"{name} did not catch the player in 8 s; the player steps into it.");
+            var t = killer.Transform;
+            flow.TeleportPlayerToPositionAndRotation(t.Position + t.Forward * 0.4f, Quaternion.Identity);
+            yield return Wait.Until(() => flow.IsPlayerDead);
+        }
+        Log.Info($"Caught by {name}.");
+        yield return Wait.Seconds(after);
     }
 
     private static void NoKill(Runtime runtime)

@@ -17,6 +17,8 @@ public sealed partial class GameManager : Component
     public List<Transform> List_CheckpointSpawnsLocation = new();
     public SceneObject? PresentSpecial_Start, PresentSpecial_North, PresentSpecial_East, PresentSpecial_South;
     public SceneObject? InGameUI;
+    /// <summary>Surface states drawn once on the first frame, so their first use in play does not stall a frame.</summary>
+    public ShaderVariantSet? ShaderVariantSet;
     public SceneObject? Item_BoltCutterUI, Dialog_INeedSthToCutTheChains, DialogBoxToShowOnClick_BoltCutter, LoadingScreen, Error_NoConnection;
 
     private AudioSource? AudioSource_OneShot;
@@ -34,6 +36,7 @@ public sealed partial class GameManager : Component
         foreach (var o in new[] { Item_BoltCutterUI, Dialog_INeedSthToCutTheChains, DialogBoxToShowOnClick_BoltCutter, LoadingScreen, Error_NoConnection })
             o?.SetActive(false);
         FirstFrameScreens();
+        if (ShaderVariantSet is { IsWarmedUp: false } shaders) shaders.WarmUp(Runtime);
         StartRoutine(StartGame());
     }
 

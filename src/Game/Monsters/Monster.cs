@@ -14,6 +14,7 @@ public sealed class Monster : Component
     private static readonly int SpeedId = Animator.StringToHash("Speed");
 
     private BehaviorTree? behaviorTree;
+    private AudioSource? audioSource;
     private INavigationAgent? navMeshAgent;
 
     public bool AutoStartBehavior;
@@ -34,6 +35,7 @@ public sealed class Monster : Component
     public List<AudioClip> List_Monster_GruntWhilePatrolling = new();
     public AudioSource? AudioSource_Footsteps;
     public AudioSource? AudioSource_Roar;
+    private ImpulseSource? impulseSource;
     public float SpeedAdjustementDelay = 1f;
     private LookAtController? lookAtController;
 
@@ -43,6 +45,8 @@ public sealed class Monster : Component
     private RoutineHandle? Coroutine_RandomGrunt;
     private RoutineHandle? Coroutine_RandomRoar;
     private System.Numerics.Vector3 SpawnPosition;
+    // What StopAudioAndResetVolume restores; nothing sets it.
+    private float storedVolume = 0f;
 
     /// <summary>Between <see cref="BecomeAlerted"/> and <see cref="CancelAlerted"/>.</summary>
     public bool IsAlerted => isAlerted;
@@ -57,7 +61,9 @@ public sealed class Monster : Component
     protected override void OnCreate()
     {
         behaviorTree = GetComponent<BehaviorTree>();
+        audioSource = GetComponent<AudioSource>();
         navMeshAgent = GetComponent<INavigationAgent>();
+        impulseSource = GetComponent<ImpulseSource>();
         lookAtController = GetComponent<LookAtController>();
     }
 
@@ -201,6 +207,12 @@ public sealed class Monster : Component
         if (!isUpdatingAnimatorSpeed) return;
         var agent = navMeshAgent!;
         Animator!.SetFloat(SpeedId, agent.CanMove ? agent.Velocity.Length() / 8f : 0f);
+    }
+
+    private void StopAudioAndResetVolume()
+    {
+        audioSource!.Stop();
+        audioSource.Volume = storedVolume;
     }
 
     private void OnPlayerDeath()

@@ -160,7 +160,8 @@ public sealed partial class PlayerMovement : Component
     private void HandleSprint(bool _isSprinting)
     {
         isSprinting = _isSprinting && CurrentStamina >= StaminaThreshold && isMoving;
-        if (UseStamina && Coroutine_StaminaUpdate == null)
+        // A routine that ended (full bar) or was stopped with its host leaves its handle behind.
+        if (UseStamina && (Coroutine_StaminaUpdate == null || Coroutine_StaminaUpdate.IsDone))
             Coroutine_StaminaUpdate = StartRoutine(StaminaUpdate());
     }
 

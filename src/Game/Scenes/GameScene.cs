@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Sounds;
 using Game.Scenes.Level;
 
 namespace Game.Scenes;
@@ -24,6 +25,8 @@ public static class GameScene
             g.StartSpawn = site.StartSpawn;
             g.List_CheckpointSpawnsLocation = site.CheckpointSpawns;
             g.InGameUI = hud.Root;
+            // Every surface state at each of the three quality levels, compiled while the screen is black.
+            g.ShaderVariantSet = ShaderVariantSet.Every(3);
         });
         GiftsAndDeath.Build(runtime, site, rig, hud, flow);
         var monsters = MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site), flow);
@@ -35,7 +38,12 @@ public static class GameScene
 
         foreach (var ladder in site.Ladders)
         {
-            ladder.Object.AddComponent<AudioSource>();
+            ladder.Object.AddComponent<AudioSource>(s =>
+            {
+                s.Clip = SoundBank.Shared[SoundNames.LadderClimb];
+                s.SpatialBlend = 1f;
+                s.MaxDistance = 15f;
+            });
             ladder.Object.AddComponent<Ladder>(l =>
             {
                 l.TopExit = ladder.TopExit;

@@ -44,6 +44,7 @@ public static class GiftsAndDeath
         public Animator DoorAnimator = null!;
         public CamFXManager CamFX = null!;
         public VirtualCamera DeathCamera = null!;
+        public DeathCameraFraming DeathFraming = null!;
         public SceneObject GameOverScreen = null!;
         public UiButton Restart = null!, Quit = null!, RetryFromCheckpoint = null!;
         public List<TriggerPlayerFall> FallTriggers = new();
@@ -241,7 +242,8 @@ public static class GiftsAndDeath
         timeline.AddSignal(3f, manager.OnSignal_MonsterAppearEnd, "MonsterAppearEnd");
         player.Timeline = timeline;
 
-        // The view of a player on the floor, looking up past where the killer stood.
+        // The view of a player on the floor after a fall; a monster's kill moves it before the face of the
+        // killer (DeathCameraFraming).
         var death = new SceneObject("VirtualCameraDeathByMonster", rig.Root.Transform);
         death.Transform.LocalPosition = new Vector3(0.15f, 0.28f, 0.1f);
         death.Transform.LocalRotation = MathUtil.FromEulerDegrees(-38f, 25f, 72f);
@@ -251,6 +253,14 @@ public static class GiftsAndDeath
             v.FieldOfView = 75f;
         });
         death.AddComponent<ImpulseListener>();
+        var faceLight = Geometry.PointLight("DeathCamera_FaceLight", Vector3.Zero, new Vector3(0.85f, 0.9f, 1f), 2.2f, 3f);
+        var light = faceLight.GetComponent<Light>()!;
+        light.Enabled = false;
+        parts.DeathFraming = death.AddComponent<DeathCameraFraming>(f =>
+        {
+            f.DeathCamera = parts.DeathCamera;
+            f.FaceLight = light;
+        });
     }
 
     private static void BuildGameOverScreen(GameManager flow, Parts parts)

@@ -7,6 +7,9 @@ namespace Game.Scenes;
 /// <summary>The main menu: a dark street corner behind the title and the PLAY button.</summary>
 public static class MenuScene
 {
+    /// <summary>Where the lamp's head hangs across the street: low and to the right, under the title's band.</summary>
+    public const float LampX = 5.6f, LampHeight = 2.5f;
+
     public static void Build(Runtime runtime)
     {
         PersistentManagers.Place(runtime);
@@ -20,13 +23,16 @@ public static class MenuScene
         var wall = new Material(0.28f, 0.24f, 0.22f);
         Geometry.Box("Street", new Vector3(0f, -0.25f, 8f), new Vector3(30f, 0.5f, 30f), ground);
         Geometry.Box("Wall", new Vector3(0f, 3f, 14f), new Vector3(30f, 6f, 0.5f), wall);
-        Geometry.Box("Lamp Post", new Vector3(4.5f, 2f, 10f), new Vector3(0.12f, 4f, 0.12f), new Material(0.1f, 0.1f, 0.1f));
-        Geometry.Box("Lamp", new Vector3(4.1f, 4f, 10f), new Vector3(0.9f, 0.12f, 0.3f), Geometry.Glow(new Vector3(1f, 0.78f, 0.48f), 1.6f));
-        Geometry.PointLight("Lamp Light", new Vector3(4.1f, 3.6f, 10f), new Vector3(1f, 0.72f, 0.42f), 4f, 12f);
-        var cam = PlayerRig.BuildMainCamera();
-        cam.AddComponent<VirtualCamera>(v => { v.Priority = 1; v.FieldOfView = 55f; });
-        cam.Transform.Position = new Vector3(-1f, 1.2f, 0f);
-        cam.Transform.LookAt(new Vector3(1.5f, 1.6f, 10f));
+        // A low lamp, so its head hangs below the title's band, never across the letters.
+        Geometry.Box("Lamp Post", new Vector3(LampX + 0.4f, LampHeight / 2f, 10f), new Vector3(0.12f, LampHeight, 0.12f), new Material(0.1f, 0.1f, 0.1f));
+        Geometry.Box("Lamp", new Vector3(LampX, LampHeight, 10f), new Vector3(0.9f, 0.12f, 0.3f), Geometry.Glow(new Vector3(1f, 0.78f, 0.48f), 1.6f));
+        Geometry.PointLight("Lamp Light", new Vector3(LampX, LampHeight - 0.4f, 10f), new Vector3(1f, 0.72f, 0.42f), 4f, 12f);
+        // The drawn camera follows a virtual camera of its own; one on the same object could not be followed.
+        PlayerRig.BuildMainCamera();
+        var view = new SceneObject("Menu Virtual Camera");
+        view.AddComponent<VirtualCamera>(v => { v.Priority = 1; v.FieldOfView = 55f; });
+        view.Transform.Position = new Vector3(-1f, 1.2f, 0f);
+        view.Transform.LookAt(new Vector3(1.5f, 1.6f, 10f));
 
         var canvas = Ui.Canvas("MenuCanvas", 10);
         var title = Ui.Rect("Title", canvas.Transform, new(0.5f, 0.28f), new(1400, 200));

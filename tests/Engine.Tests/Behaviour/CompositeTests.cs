@@ -96,6 +96,86 @@ public class CompositeTests
         Assert.Equal(new[] { "patrol-", "chase+" }, log);
     }
 
+    // The aborting composite sits below other composites of the higher branch, not directly under the
+    // selector whose lower branch runs.
+    [Theory]
+    [InlineData("sequence")]
+    [InlineData("selector")]
+    [InlineData("sequence in a selector")]
+    [InlineData("two inverters")]
+    [InlineData("after a condition that holds")]
+    public void Lower_priority_abort_cuts_in_from_any_depth_of_the_higher_branch(string wrapping)
+    {
+        var log = new List<string>();
+        Probe patrol = null!;
+        TaskBase Wrap(TaskBase lp) => wrapping switch
+        {
+            "sequence" => Tree.Sequence(lp),
+            "selector" => Tree.Selector(lp),
+            "sequence in a selector" => Tree.Selector(Tree.Sequence(lp)),
+            "two inverters" => Tree.Invert(Tree.Invert(lp)),
+            _ => Tree.Sequence(new Flag("Armed"), lp),
+        };
+        var tree = TreeFixture.Make(() => Tree.Selector(
+            Wrap(Tree.Sequence(AbortType.LowerPriority, new Flag("Heard"), new Probe(log, "chase", "R"))),
+            patrol = new Probe(log, "patrol", "R")));
+        tree.SetVariableValue("Heard", false);
+        tree.SetVariableValue("Armed", true);
+        tree.EnableBehavior();
+        tree.Tick(3);
+        Assert.Equal(new[] { "patrol+" }, log);
+
+        tree.SetVariableValue("Heard", true);
+        tree.TickOnce();
+        Assert.Equal(new[] { "patrol+", "patrol-", "chase+" }, log);
+        Assert.Equal(1, patrol.Ends);
+        Assert.False(patrol.IsRunning);
+    }
+
+    [Fact]
+    public void Lower_priority_abort_from_below_a_condition_that_no_longer_holds_does_not_cut_in()
+    {
+        var log = new List<string>();
+        Probe patrol = null!;
+        var tree = TreeFixture.Make(() => Tree.Selector(
+            Tree.Sequence(new Flag("Armed"), Tree.Sequence(AbortType.LowerPriority, new Flag("Heard"), new Probe(log, "chase", "R"))),
+            patrol = new Probe(log, "patrol", "R")));
+        tree.SetVariableValue("Heard", false);
+        tree.SetVariableValue("Armed", true);
+        tree.EnableBehavior();
+        tree.Tick(2);
+        tree.SetVariableValue("Armed", false);
+        tree.SetVariableValue("Heard", true);
+        tree.Tick(2);
+        Assert.Equal(new[] { "patrol+" }, log);
+        Assert.True(patrol.IsRunning);
+    }
+
+    // Scripts per child, one result per tick; the first child to finish decides and the others are ended.
+    [Theory]
+    [InlineData("RRS", "RRRR", TaskStatus.Success, 3)]
+    [InlineData("RRRR", "RF", TaskStatus.Failure, 2)]
+    [InlineData("RS", "RS", TaskStatus.Success, 2)]
+    [InlineData("F", "S", TaskStatus.Failure, 1)]
+    public void Parallel_complete_ends_with_the_first_child_to_finish(string first, string second, TaskStatus expected, int ticks)
+    {
+        var log = new List<string>();
+        Probe a = null!, b = null!;
+        var tree = TreeFixture.Started(() => Tree.ParallelComplete(a = new Probe(log, "a", first), b = new Probe(log, "b", second)));
+        var used = 0;
+        while (!tree.IsComplete && used < 10)
+        {
+            tree.TickOnce();
+            used++;
+        }
+        Assert.Equal(expected, tree.LastResult);
+        Assert.Equal(ticks, used);
+        Assert.False(a.IsRunning || b.IsRunning);
+        Assert.Equal(1, a.Ends);
+        // A child that finished first in the tick leaves the later ones unstarted in that tick.
+        Assert.Equal(ticks == 1 && expected == TaskStatus.Failure ? 0 : 1, b.Starts);
+    }
+
     [Fact]
     public void Lower_priority_abort_waits_until_the_conditions_before_the_changed_one_still_hold()
     {

@@ -188,6 +188,129 @@ public class RoutineTests
         host.Frame();
         Assert.Equal(new[] { "inner", "outer", "flag", "eof" }, order);
     }
+
+    [Theory]
+    [InlineData(false, false)] // scaled wait, started after a pause
+    [InlineData(true, false)] // real wait, started after a pause
+    [InlineData(true, true)] // real wait, started during a pause
+    public void A_wait_counts_its_own_clock_even_after_a_pause(bool real, bool startPaused)
+    {
+        var (rt, host, h) = Make();
+        rt.Time.Scale = 0f;
+        host.RunFrames(20); // 2 s of real time in which scaled time stands still
+        if (!startPaused) rt.Time.Scale = 1f;
+        long ended = -1;
+        IEnumerator Body()
+        {
+            for (var i = 0; i < 2; i++) // the second wait shows the first one did not shift the clock
+            {
+                var start = Time.FrameCount;
+                yield return real ? Wait.RealSeconds(0.3f) : Wait.Seconds(0.3f);
+                Assert.Equal(start + 3, Time.FrameCount);
+            }
+            ended = Time.FrameCount;
+        }
+        var started = rt.Time.FrameCount;
+        h.StartRoutine(Body());
+        host.RunFrames(10);
+        Assert.Equal(started + 6, ended);
+    }
+
+    public static TheoryData<string> SwitchedOffHosts => new() { "inactive", "inactive parent", "destroyed" };
+
+    [Theory]
+    [MemberData(nameof(SwitchedOffHosts))]
+    public void A_routine_started_on_a_switched_off_object_never_runs(string how)
+    {
+        var (rt, host, h) = Make();
+        var parent = new SceneObject("parent");
+        h.Object.Transform.SetParent(parent.Transform);
+        switch (how)
+        {
+            case "inactive": h.Object.SetActive(false); break;
+            case "inactive parent": parent.SetActive(false); break;
+            case "destroyed": h.Object.Destroy(); host.Frame(); break;
+        }
+        Log.Clear();
+        var steps = 0;
+        IEnumerator Body() { while (true) { steps++; yield return null; } }
+        var handle = h.StartRoutine(Body());
+        host.RunFrames(3);
+        Assert.Equal(0, steps);
+        Assert.True(handle.IsDone && handle.WasStopped);
+        Assert.Equal(0, rt.Routines.Count);
+        Assert.Single(Log.Lines, l => l.StartsWith("Routine not started", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Ended_routines_leave_the_scheduler_and_a_stopped_one_does_not_run_again_that_frame()
+    {
+        var (rt, host, h) = Make();
+        var other = h.Object.AddComponent<Host>();
+        var runs = new List<string>();
+        RoutineHandle? victim = null;
+        IEnumerator Killer() { yield return null; runs.Add("killer"); h.StopRoutine(victim); }
+        IEnumerator Victim() { while (true) { yield return null; runs.Add("victim"); } }
+        IEnumerator Throws() { yield return null; throw new InvalidOperationException("boom"); }
+        IEnumerator Nested() { yield return Wait.Seconds(0.2f); runs.Add("nested"); }
+        IEnumerator Outer() { yield return Nested(); runs.Add("outer"); }
+        IEnumerator Forever() { while (true) yield return null; }
+
+        h.StartRoutine(Killer());
+        victim = h.StartRoutine(Victim()); // due in the same frame as the killer, after it
+        h.StartRoutine(Throws());
+        h.StartRoutine(Outer());
+        var kept = other.StartRoutine(Forever());
+        var dropped = h.StartRoutine(Forever());
+        Log.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "killer" }, runs);
+        Assert.Contains(Log.Lines, l => l.Contains("boom", StringComparison.Ordinal));
+        host.RunFrames(2);
+        Assert.Equal(new[] { "killer", "nested", "outer" }, runs);
+
+        rt.Routines.StopAllOn(h);
+        Assert.True(dropped.WasStopped);
+        Assert.False(kept.IsDone); // another component's routine on the same object runs on
+        Assert.Equal(1, rt.Routines.Count);
+        other.StopRoutine(kept);
+        Assert.Equal(0, rt.Routines.Count);
+    }
+
+    private sealed class Later : Component
+    {
+        public readonly List<double> Calls = new();
+        private void Ring() => Calls.Add(Time.Now);
+    }
+
+    [Fact]
+    public void A_routine_started_during_the_update_waits_a_whole_frame_and_a_later_call_comes_after_its_delay()
+    {
+        var (rt, host, h) = Make();
+        var frames = new List<long>();
+        IEnumerator Body() { frames.Add(Time.FrameCount); yield return null; frames.Add(Time.FrameCount); }
+        var starter = new SceneObject("s").AddComponent<Starter>();
+        starter.Begin = () => h.StartRoutine(Body());
+        host.RunFrames(3);
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0] + 1, frames[1]);
+
+        var later = new SceneObject("l").AddComponent<Later>();
+        later.CallLater("Ring", 0.25f);
+        rt.Time.Scale = 0f;
+        host.RunFrames(5); // scaled time: the pause does not count
+        Assert.Empty(later.Calls);
+        rt.Time.Scale = 1f;
+        host.RunFrames(3);
+        Assert.Single(later.Calls);
+        Assert.Throws<MissingMethodException>(() => later.CallLater("Nope", 1f));
+    }
+
+    private sealed class Starter : Component
+    {
+        public Action? Begin;
+        protected override void OnFrame() { Begin?.Invoke(); Begin = null; }
+    }
 }
 
 public class TransformTests

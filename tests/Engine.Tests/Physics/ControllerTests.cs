@@ -290,4 +290,40 @@ public class ControllerTests
         Assert.Equal(CollisionFlags.Below, cc.Move(new Vector3(0, -0.1f, 0)));
         Assertions.Near(new Vector3(10, 0.01f, 10), cc.Transform.Position, 0.011f);
     }
+
+    [Theory]
+    [InlineData(90f, 1.5f, 1.5f)] // straight into a square corner
+    [InlineData(90f, 1.5f, 0.4f)] // along one wall into the other
+    [InlineData(60f, 1.5f, 0f)] // into a narrowing wedge
+    [InlineData(60f, 1.5f, 0.6f)]
+    [InlineData(60f, 0.3f, 1.5f)] // along the other wall, mostly
+    public void Walking_into_an_inside_corner_stops_in_it_without_entering_or_backing_off(float angle, float vx, float vz)
+    {
+        var (host, walker, cc) = Scene(new Vector3(0, 0.01f, 0));
+        Build.Floor();
+        // Wall a's face runs along z at x = 2; wall b's meets it at (2, 2) at the given angle, so the
+        // corner opens towards the start.
+        Build.Box("wall a", new Vector3(2.5f, 2, 0), new Vector3(1, 4, 10));
+        var theta = angle * MathUtil.Deg2Rad;
+        var along = new Vector3(-MathF.Sin(theta), 0, -MathF.Cos(theta));
+        var outward = new Vector3(-MathF.Cos(theta), 0, MathF.Sin(theta));
+        Build.Box("wall b", new Vector3(2, 2, 2) + along * 3.4f + outward * 0.5f, new Vector3(7, 4, 1), Build.Yaw(90f + angle));
+        Assert.False(Assertions.Overlapping(cc));
+        walker.Speed = new Vector3(vx, 0, vz);
+        var move = Vector3.Normalize(walker.Speed);
+        var last = Feet(cc);
+        for (var frame = 0; frame < 240; frame++)
+        {
+            host.Frame();
+            var p = Feet(cc);
+            var step = new Vector3(p.X - last.X, 0, p.Z - last.Z);
+            Assert.True(Vector3.Dot(step, move) >= -1e-4f, $"backed off at frame {frame}: {step}");
+            Assert.False(Assertions.Overlapping(cc), $"inside a wall at frame {frame}");
+            last = p;
+        }
+        host.RunFrames(10);
+        Assertions.Near(last, Feet(cc), 1e-3f); // at rest: no creeping along or jitter
+        Assert.InRange(Feet(cc).X, 2f - cc.Radius - 0.6f, 2f - cc.Radius + 0.02f);
+        Assert.True(cc.IsGrounded);
+    }
 }

@@ -107,19 +107,154 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(save.Load("Y", true));
         Assert.Equal(1, LinesAbout(save.FilePath));
 
-        // Saving over it leaves a clean file.
+        // Saving leaves a clean file, and a damaged one was first moved aside whole.
         save.Save("MasterVolume", 0.5f);
         Assert.Equal(0.5f, new SaveFile(SavePath).Load("MasterVolume", -1f));
+        var aside = Directory.GetFiles(_dir, "save.txt.bad-*");
+        if (string.IsNullOrWhiteSpace(content)) Assert.Empty(aside);
+        else Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
     }
 
     [Fact]
-    public void Damaged_lines_are_dropped_but_good_ones_kept()
+    public void Damaged_lines_are_kept_as_they_stand_beside_the_good_ones()
     {
-        File.WriteAllText(SavePath, "# note\r\nQualityLevelIndex=int:2\r\nbroken line\r\nLanguage=enum:French\r\n");
+        File.WriteAllText(SavePath, "# note\r\nQualityLevelIndex=int:2\r\nbroken line\r\nMasterVolume=float:loud\r\nLanguage=enum:French\r\n");
         var save = new SaveFile(SavePath);
         Assert.Equal(2, save.Load("QualityLevelIndex", 0));
         Assert.Equal(Lang.French, save.Load("Language", Lang.English));
+        Assert.Equal(-1f, save.Load("MasterVolume", -1f));
         Assert.Equal(1, LinesAbout(save.FilePath));
+
+        save.Save("hasSeenOrvelAnalyticsGDPR", true);
+        var lines = File.ReadAllLines(SavePath);
+        Assert.Contains("broken line", lines);
+        Assert.Contains("MasterVolume=float:loud", lines);
+        Assert.Contains("QualityLevelIndex=int:2", lines);
+        Assert.Contains("hasSeenOrvelAnalyticsGDPR=bool:true", lines);
+        Assert.Empty(Directory.GetFiles(_dir, "save.txt.bad-*"));
+
+        // A new value of the same key takes the damaged line's place.
+        save.Save("MasterVolume", -6f);
+        lines = File.ReadAllLines(SavePath);
+        Assert.DoesNotContain("MasterVolume=float:loud", lines);
+        Assert.Contains("broken line", lines);
+        Assert.Equal(-6f, new SaveFile(SavePath).Load("MasterVolume", 0f));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_not_saved_over_until_it_can_be()
+    {
+        const string before = "QualityLevelIndex=int:0\nLanguage=enum:German\n";
+        File.WriteAllText(SavePath, before);
+        SaveFile save;
+        // Another holder's exclusive lock makes the read fail even for root, where no file mode does.
+        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            save = new SaveFile(SavePath);
+            Assert.Equal(2, save.Load("QualityLevelIndex", 2));
+            Assert.Equal(1, LinesAbout(save.FilePath));
+            save.Save("MasterVolume", -5f);
+            save.Save("OptionsSensitivity_Multiplier", 1.5f);
+        }
+        Assert.Equal(before, File.ReadAllText(SavePath));
+        Assert.Equal(-5f, save.Load("MasterVolume", 0f)); // the session keeps its values
+        Assert.Equal(2, LinesAbout(save.FilePath)); // the refused saves are told once
+
+        // Readable again: the next save keeps what the file held and adds the session's values.
+        save.Save("MasterVolume", -7f);
+        var after = new SaveFile(SavePath);
+        Assert.Equal(0, after.Load("QualityLevelIndex", 2));
+        Assert.Equal(Lang.German, after.Load("Language", Lang.English));
+        Assert.Equal(-7f, after.Load("MasterVolume", 0f));
+        Assert.Equal(1.5f, after.Load("OptionsSensitivity_Multiplier", 1f));
+    }
+
+    [Theory]
+    [InlineData("folder", "a folder")]
+    [InlineData("fifo", "a named pipe (FIFO)")]
+    public async Task Something_other_than_a_file_in_its_place_is_named_left_alone_and_gives_defaults(string kind, string named)
+    {
+        if (kind == "folder") Directory.CreateDirectory(SavePath);
+        else if (!OperatingSystem.IsLinux()) return; // pipes at file paths are a Unix matter
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath);
+            Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+        }
+
+        // Opening a pipe for reading would block this thread for ever; the read must not get that far.
+        var save = new SaveFile(SavePath);
+        var read = await Task.Run(() => save.Load("QualityLevelIndex", 1)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, read);
+        var line = Assert.Single(Log.Lines, l => l.Contains(save.FilePath, StringComparison.Ordinal));
+        Assert.Contains(named, line);
+        Assert.DoesNotContain("No save file", line);
+
+        save.Save("QualityLevelIndex", 2);
+        Assert.Equal(kind == "folder", Directory.Exists(SavePath));
+        Assert.Equal(kind == "fifo", File.Exists(SavePath));
+        Assert.Equal(2, save.Load("QualityLevelIndex", 1));
+    }
+
+    [Theory]
+    [InlineData("float:NaN")]
+    [InlineData("float:Infinity")]
+    [InlineData("float:-Infinity")]
+    [InlineData("float:1e39")]
+    [InlineData("float:-1e39")]
+    public void A_float_that_is_not_a_finite_number_gives_the_default_with_one_log_line(string stored)
+    {
+        File.WriteAllText(SavePath, "OptionsSensitivity_Multiplier=" + stored + "\nMasterVolume=float:-3\n");
+        var save = new SaveFile(SavePath);
+        Assert.Equal(1f, save.Load("OptionsSensitivity_Multiplier", 1f));
+        Assert.Equal(1f, save.Load("OptionsSensitivity_Multiplier", 1f)); // asked again: no second line
+        Assert.Equal(1f, save.Load("OptionsSensitivity_Multiplier", 1f, 0.1f, 3f));
+        Assert.Equal(-3f, save.Load("MasterVolume", 0f));
+        Assert.Equal(1, LinesAbout(save.FilePath));
+        Assert.Contains("OptionsSensitivity_Multiplier", Assert.Single(Log.Lines));
+    }
+
+    [Theory]
+    [InlineData(-80f, -80f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-12.5f, -12.5f)]
+    [InlineData(-80.01f, 0f)]
+    [InlineData(20f, 0f)]
+    [InlineData(float.MaxValue, 0f)]
+    public void A_ranged_float_outside_its_range_gives_the_default_with_one_log_line(float saved, float read)
+    {
+        new SaveFile(SavePath).Save("MasterVolume", saved);
+        Log.Clear();
+        var save = new SaveFile(SavePath);
+        Assert.Equal(read, save.Load("MasterVolume", 0f, -80f, 0f));
+        Assert.Equal(saved == read ? 0 : 1, LinesAbout(save.FilePath));
+        Assert.Equal(5f, save.Load("Absent", 5f, -80f, 0f)); // an absent key's default is not judged
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void Whole_numbers_read_as_saved_for_their_reader_to_wrap(int level)
+    {
+        // Wrapping a quality level or a language is the options' rule, not the store's.
+        File.WriteAllText(SavePath, "QualityLevelIndex=int:" + level + "\n");
+        var save = new SaveFile(SavePath);
+        Assert.Equal(level, save.Load("QualityLevelIndex", 1));
+        Assert.Equal(0, LinesAbout(save.FilePath));
+    }
+
+    [Fact]
+    public void The_first_save_of_a_fresh_install_creates_its_folders()
+    {
+        var fresh = Path.Combine(_dir, "share", "NightGifts");
+        SaveFile.DirectoryOverride = fresh;
+        var save = SaveFile.Default;
+        Assert.False(save.KeyExists("Language"));
+        Assert.False(Directory.Exists(fresh)); // reading alone creates nothing
+        save.Save("Language", Lang.Portuguese);
+        Assert.Equal(Lang.Portuguese, new SaveFile(Path.Combine(fresh, "save.txt")).Load("Language", Lang.English));
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("Could not write", StringComparison.Ordinal));
     }
 
     [Fact]

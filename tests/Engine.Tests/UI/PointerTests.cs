@@ -97,7 +97,7 @@ public class PointerTests
         var f = new UiFixture();
         var b = f.Button(f.Canvas.Object, "ok", 100, 100, 200, 80, new List<string>());
         b.TargetImage!.Color = new Vector4(1f, 0.5f, 1f, 1f);
-        Vector4 Drawn() => f.Commands().Single().Color;
+        Vector4 Drawn() => f.Commands().First().Color; // the image; the hover frame follows it
 
         f.Drag(new Vector2(500, 500));
         Assert.Equal(b.NormalTint * b.TargetImage.Color, Drawn());

@@ -88,4 +88,51 @@ public class AudioManagerTests
         f.Host.RunSeconds(0.15f);
         Assert.Equal(0.3f, music.Volume, 3);
     }
+
+    /// <summary>What one operation should do: from which volume to which, after what delay and over how long.</summary>
+    public static TheoryData<string, float, float, float, float> Fades => new()
+    {
+        { "PlayMusic_InGame", 0f, 0.8f, 0f, 0.1f },
+        { "StopMusic_InGame", 0.6f, 0f, 0f, 1.5f },
+        { "DecreaseVolumeMusic_InGame", 1f, 0.3f, 0f, 0.5f },
+        { "IncreaseVolumeMusic_InGame", 0.3f, 1f, 0.4f, 0.5f },
+        { "PlayMusic_Menu", 0.2f, 1f, 0f, 0.1f },
+        { "StopMusic_Menu", 1f, 0f, 0f, 1f },
+        { "StopMusic_Chase", 0.7f, 0f, 0f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fades))]
+    public void Each_music_operation_fades_to_its_volume_over_its_time(string operation, float from, float to, float delay, float duration)
+    {
+        var (f, audio) = Make();
+        var source = operation.Contains("Menu") ? audio.MusicMenu! : operation.Contains("Chase") ? audio.Music_Chase! : audio.MusicInGame!;
+        if (operation != "PlayMusic_InGame" && operation != "PlayMusic_Menu") source.Play();
+        source.Volume = from;
+        switch (operation)
+        {
+            case "PlayMusic_InGame": audio.PlayMusic_InGame(to); break;
+            case "StopMusic_InGame": audio.StopMusic_InGame(duration); break;
+            case "DecreaseVolumeMusic_InGame": audio.DecreaseVolumeMusic_InGame(); break;
+            case "IncreaseVolumeMusic_InGame": audio.IncreaseVolumeMusic_InGame(delay); break;
+            case "PlayMusic_Menu": audio.PlayMusic_Menu(); break;
+            case "StopMusic_Menu": audio.StopMusic_Menu(); break;
+            case "StopMusic_Chase": audio.StopMusic_Chase(); break;
+        }
+        Assert.True(source.IsPlaying);
+        if (delay > 0)
+        {
+            f.Host.RunSeconds(delay - 0.05f);
+            Assert.Equal(from, source.Volume, 3);
+            f.Host.RunSeconds(0.05f);
+        }
+        // Ease-out quadratic: three quarters of the way at half the time.
+        f.Host.RunSeconds(duration / 2);
+        Assert.Equal(from + 0.75f * (to - from), source.Volume, 1.5f / 60f / duration);
+        f.Host.RunSeconds(duration / 2 + 0.05f);
+        var stops = operation.StartsWith("Stop", StringComparison.Ordinal);
+        Assert.Equal(!stops, source.IsPlaying);
+        // The chase music is put back at the volume it faded from; the others stay where the fade left them.
+        Assert.Equal(operation == "StopMusic_Chase" ? from : to, source.Volume, 3);
+    }
 }

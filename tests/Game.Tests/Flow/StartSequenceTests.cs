@@ -99,3 +99,27 @@ public class StartSequenceTests
         Assert.Equal(1, steps);
     }
 }
+
+public class ShaderWarmUpTests
+{
+    [Fact]
+    public void The_first_frame_draws_every_surface_state_of_each_quality_level_once_before_the_start_sequence()
+    {
+        var calls = new List<(long frame, bool started, List<ShaderVariant> variants)>();
+        using var run = new Game.Tests.Gifts.GameRun(beforeLoad: null, settle: false, setup: rt =>
+            rt.Device.ShaderWarmUp = v => calls.Add((rt.Time.FrameCount, PlayerMovement.instance!.canMove, v.ToList())));
+        run.Host.RunSeconds(1f);
+
+        var (_, started, variants) = Assert.Single(calls);
+        Assert.False(started);
+        Assert.True(run.Flow.ShaderVariantSet!.IsWarmedUp);
+        Assert.Equal(variants.Count, variants.Distinct().Count());
+        foreach (var q in new[] { 0, 1, 2 })
+        {
+            Assert.Contains(variants, v => v.QualityLevel == q && v.Lit && !v.Transparent);
+            Assert.Contains(variants, v => v.QualityLevel == q && !v.Lit);
+            Assert.Contains(variants, v => v.QualityLevel == q && v.Transparent);
+            Assert.Contains(variants, v => v.QualityLevel == q && v.Emissive && v.Textured);
+        }
+    }
+}

@@ -216,4 +216,76 @@ public class DeathTests
         Assert.True(GameOverShown(run));
         Assert.Equal(loads, run.Runtime.Scenes.LoadCount);
     }
+
+    [Theory]
+    [InlineData("jumpscare volume", 0.0, 0.5f)]
+    [InlineData("roar volume", 0.2, 1f)]
+    [InlineData("long shake force", 0.0, 25f)]
+    [InlineData("short shake force", 0.3, 0f)]
+    public void The_death_strikes_with_its_own_strengths(string what, double at, float expected)
+    {
+        using var run = new GameRun();
+        var flow = run.Flow;
+        var voice = flow.GetComponent<AudioSource>()!;
+        var fx = CamFXManager.instance!;
+        Kill(run);
+        var t0 = run.Now;
+        if (at > 0) RunTo(run, t0 + at);
+        float? measured = what switch
+        {
+            "jumpscare volume" => voice.TryGetOneShot(flow.Audio_Jumpscare!, out var v) ? v : null,
+            "roar volume" => voice.TryGetOneShot(flow.Audio_MonsterRoar!, out var v) ? v : null,
+            "long shake force" => fx.ImpulseSource_LongShake!.LastForce,
+            "short shake force" => fx.ImpulseSource_ShortShake!.LastForce,
+            _ => throw new ArgumentException(what),
+        };
+        Assert.NotNull(measured);
+        Assert.Equal(expected, measured!.Value, 3);
+    }
+}
+
+public class DeathCameraTests
+{
+    [Theory]
+    [InlineData("Monster_Office")]
+    [InlineData("Monster_CitySouth")]
+    public void A_monsters_kill_shows_its_lit_face_to_the_death_camera(string name)
+    {
+        using var run = new GameRun();
+        var killer = run.Runtime.Objects.LiveExact<Monster>().First(m => m.Name == name);
+        var t = killer.Transform;
+        run.Flow.TeleportPlayerToPositionAndRotation(t.Position + t.Forward * 1.2f, Quaternion.Identity);
+        run.Host.Frame();
+        run.Runtime.Time.Scale = 1f;
+        killer.KillPlayer();
+        run.Host.RunSeconds(0.3f);
+
+        var brain = run.Runtime.Objects.FindComponent<CameraBrain>()!;
+        var camera = run.Flow.VirtualCameraDeathByMonster!;
+        Assert.Same(camera, brain.LiveCamera);
+        var eyes = killer.RaycastLineOfSightOrigin!.Transform.Position;
+        var toEyes = eyes - camera.Transform.Position;
+        Assert.InRange(toEyes.Length(), 0.3f, 1.2f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(toEyes), camera.Transform.Forward) > 0.95f);
+        // The camera is in front of the face, not behind the head.
+        Assert.True(Vector3.Dot(killer.RaycastLineOfSightOrigin.Transform.Forward, -toEyes) > 0f);
+        var framing = run.Runtime.Objects.FindComponent<DeathCameraFraming>()!;
+        Assert.Same(killer, framing.Killer);
+        Assert.True(framing.FaceLight!.IsActiveAndEnabled);
+        Assert.InRange(Vector3.Distance(framing.FaceLight.Transform.Position, eyes), 0f, framing.FaceLight.Range * 0.5f);
+    }
+
+    [Fact]
+    public void A_death_with_no_monster_at_hand_keeps_the_floor_view_and_the_end_frames_nothing()
+    {
+        using var run = new GameRun();
+        var camera = run.Flow.VirtualCameraDeathByMonster!;
+        var pose = (camera.Transform.LocalPosition, camera.Transform.LocalRotation);
+        var framing = run.Runtime.Objects.FindComponent<DeathCameraFraming>()!;
+        run.Flow.StartRoutine(run.Flow.PlayerIsKilled());
+        run.Host.RunSeconds(0.3f);
+        Assert.Null(framing.Killer);
+        Assert.False(framing.FaceLight!.IsActiveAndEnabled);
+        Assert.Equal(pose, (camera.Transform.LocalPosition, camera.Transform.LocalRotation));
+    }
 }

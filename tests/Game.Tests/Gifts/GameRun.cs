@@ -14,7 +14,8 @@ internal sealed class GameRun : IDisposable
     private readonly string _saveDir;
 
     /// <param name="settle">Also let the scene's first second pass, after which the receptacle's start-up check is done.</param>
-    public GameRun(Action? beforeLoad = null, bool settle = true)
+    /// <param name="setup">Given the runtime before the scene loads (host hooks).</param>
+    public GameRun(Action? beforeLoad = null, bool settle = true, Action<Runtime>? setup = null)
     {
         _saveDir = Path.Combine(Path.GetTempPath(), "gifts-tests-" + Guid.NewGuid().ToString("N"));
         SaveFile.DirectoryOverride = _saveDir;
@@ -27,6 +28,7 @@ internal sealed class GameRun : IDisposable
         Runtime = GameBoot.CreateRuntime();
         Runtime.Scenes.Register(SceneCatalog.Menu, _ => new SceneObject("MenuStandIn"));
         Host = new HeadlessHost(Runtime);
+        setup?.Invoke(Runtime);
         GlobalVariablesManager.CurrentGameState = GameState.Menu;
         beforeLoad?.Invoke();
         Runtime.Scenes.LoadNow(SceneCatalog.Game);

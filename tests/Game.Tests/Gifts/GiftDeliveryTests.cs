@@ -167,6 +167,36 @@ public class GiftDeliveryTests
         Assert.Equal(new Vector4(0.25f, 0.25f, 0f, 0.5f), Shown(run));
     }
 
+    [Theory]
+    [InlineData(0, 0f, 0.75f, false)]
+    [InlineData(3, 0.75f, 0.75f, false)]
+    [InlineData(4, 0f, 0.5f, true)]
+    [InlineData(5, 0.25f, 0.5f, false)]
+    [InlineData(10, 0.5f, 0.25f, false)]
+    [InlineData(11, 0f, 0.75f, false)] // the display wraps after 10
+    [InlineData(15, 0f, 0.5f, false)] // shows 4 but is not four gifts
+    public void Only_a_count_of_exactly_four_wins_a_second_after_the_display_and_opens_the_door_half_a_second_later(
+        int count, float cellX, float cellY, bool opens)
+    {
+        using var run = new GameRun();
+        var source = run.Receptacle.GetComponent<AudioSource>()!;
+        var door = run.DoorAnimator;
+        Assert.False(source.IsPlaying);
+        run.Receptacle.SetCurrentNumberOfGiftReceived(count);
+        var set = run.Now;
+        Assert.Equal(new Vector4(0.25f, 0.25f, cellX, cellY), Shown(run));
+
+        RunTo(run, set + 1.0 - Frame);
+        Assert.False(source.IsPlaying);
+        run.Host.Frame();
+        Assert.Equal(opens, source.IsPlaying); // the win sound
+        RunTo(run, set + 1.5 - Frame);
+        Assert.False(door.GetBool(ReceptacleAnimations.DoorOpenParameter));
+        run.Host.Frame();
+        Assert.Equal(opens, door.GetBool(ReceptacleAnimations.DoorOpenParameter));
+        Assert.Equal(opens, run.Receptacle.AudioSource_Door!.IsPlaying);
+    }
+
     [Fact]
     public void Taking_the_north_gift_wakes_the_north_monster_half_a_second_later()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using System.Numerics;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Menus;
@@ -32,5 +33,47 @@ public class MenuTests
         Assert.True(Log.Contains("Normal Behavior"));
         Assert.Equal(GameState.InGame, GlobalVariablesManager.CurrentGameState);
         Assert.False(AudioManager.instance.MusicMenu.IsPlaying);
+    }
+}
+
+public class MenuViewTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 800)]
+    public void The_menu_camera_follows_its_own_view_and_the_lamp_stays_clear_of_the_title(int width, int height)
+    {
+        GameFixture.ResetStatics();
+        Log.Clear();
+        var rt = GameBoot.CreateRuntime();
+        rt.Device.ScreenWidth = width;
+        rt.Device.ScreenHeight = height;
+        var host = new HeadlessHost(rt);
+        rt.Scenes.LoadNow("Menu");
+        host.RunFrames(3);
+        rt.Ui.BuildDrawList();
+
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("cannot follow", StringComparison.Ordinal));
+        var camera = Camera.Main(rt)!;
+        var brain = camera.GetComponent<CameraBrain>()!;
+        Assert.NotNull(brain.LiveCamera);
+        Assert.NotSame(camera.Object, brain.LiveCamera!.Object);
+        Assert.Equal(brain.LiveCamera.Transform.Position, camera.Transform.Position);
+
+        var title = rt.Objects.All.First(o => o.Name == "Title").GetComponent<UiRect>()!.ScreenRect;
+        var lamp = rt.Objects.All.First(o => o.Name == "Lamp").Transform;
+        var tan = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var aspect = (float)width / height;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+            var p = camera.Transform.InverseTransformPoint(lamp.TransformPoint(local));
+            Assert.True(p.Z > 0f);
+            var x = (0.5f + p.X / (p.Z * tan * aspect * 2f)) * width;
+            var y = (0.5f - p.Y / (p.Z * tan * 2f)) * height;
+            var inside = x >= title.X && x <= title.X + title.Z && y >= title.Y && y <= title.Y + title.W;
+            Assert.False(inside, $"lamp corner at ({x:F0}, {y:F0}) inside the title {title}");
+        }
     }
 }

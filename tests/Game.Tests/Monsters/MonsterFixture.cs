@@ -149,6 +149,9 @@ internal sealed class MonsterWorld
             c.Center = new Vector3(0f, 1.2f, 0f);
         });
         o.AddComponent<KinematicBody>();
+        // The main source and the impulse source a monster's object carries beside its own sources.
+        o.AddComponent<AudioSource>();
+        o.AddComponent<ImpulseSource>();
         var animator = mesh.AddComponent<Animator>();
         AudioSource Source(string n) => new SceneObject(n, o.Transform).AddComponent<AudioSource>();
         var eye = new SceneObject("Eye", head.Transform);

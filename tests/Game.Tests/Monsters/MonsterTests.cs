@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine;
 using Game.Monsters;
 
@@ -313,5 +314,69 @@ public class MonsterTests
         m.StartBehavior();
         w.Host.Frame();
         Assert.Equal(4, m.PatrolPoints.Value.Count);
+    }
+    [Fact]
+    public void It_finds_its_main_source_and_impulse_source_and_stopping_the_audio_resets_the_main_source_only()
+    {
+        var w = new MonsterWorld();
+        var m = w.Monster;
+        Assert.Same(m.GetComponent<AudioSource>(), Private(m, "audioSource"));
+        Assert.Same(m.GetComponent<ImpulseSource>(), Private(m, "impulseSource"));
+        Assert.Same(m.GetComponent<LookAtController>(), Private(m, "lookAtController"));
+
+        var main = m.GetComponent<AudioSource>()!;
+        main.Clip = MonsterWorld.Constant("hum", 0.1f, 2f);
+        main.Loop = true;
+        main.Volume = 0.7f;
+        main.Play();
+        m.BecomeAlerted();
+        typeof(Monster).GetMethod("StopAudioAndResetVolume", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(m, null);
+        Assert.False(main.IsPlaying);
+        // Back to the stored volume, which nothing sets.
+        Assert.Equal(0f, main.Volume);
+        Assert.True(m.AudioSource_Roar!.IsPlaying);
+    }
+
+    private static object? Private(Monster m, string field) =>
+        typeof(Monster).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(m);
+
+    [Fact]
+    public void A_new_monster_has_the_components_own_defaults()
+    {
+        var m = new Monster();
+        Assert.Equal(2f, m.ChaseSpeed);
+        Assert.Equal(1f, m.SpeedAdjustementDelay);
+        Assert.Equal(AIState.isOnStandBy, m.StartingAIState);
+        Assert.False(m.AutoStartBehavior);
+        Assert.False(m.UseHearingAlert);
+        Assert.Equal(0f, m.AlertHearingDistance);
+    }
+
+    // Over many draws the waits between voice sounds fill their whole range and never leave it: a
+    // narrower or shifted range shows at one end or the other.
+    [Theory]
+    [InlineData("grunt", 3f, 6f)]
+    [InlineData("roar", 3f, 6f)]
+    public void The_waits_between_grunts_and_between_roars_span_three_to_six_seconds(string kind, float low, float high)
+    {
+        var w = new MonsterWorld();
+        var m = w.Monster;
+        m.StartBehavior();
+        Rng.Seed(20240);
+        var values = new List<float>();
+        var last = (float)w.Runtime.Time.Now;
+        if (kind == "grunt") m.StartRandomGrunt();
+        else m.BecomeAlerted();
+        var heard = w.Listen(m.AudioSource_Roar!, 40 * 4.5f);
+        // The alert's growl comes first.
+        foreach (var (start, _) in kind == "roar" ? heard.Skip(1) : heard)
+        {
+            values.Add(start - last);
+            last = start;
+        }
+        Assert.True(values.Count >= 30, $"{values.Count} draws");
+        var span = high - low;
+        Assert.InRange(values.Min(), low - 0.02f, low + span * 0.1f);
+        Assert.InRange(values.Max(), high - span * 0.1f, high + 0.02f);
     }
 }

@@ -74,6 +74,29 @@ public class LadderTests
         AssertNear(bottom, f.Rig.Root.Transform.Position);
     }
 
+    [Fact]
+    public void In_the_game_scene_every_ladder_sounds_while_the_screen_is_black()
+    {
+        using var run = new Gifts.GameRun();
+        var ladders = run.Runtime.Objects.All.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<Ladder>()).OfType<Ladder>().ToList();
+        Assert.NotEmpty(ladders);
+        foreach (var l in ladders)
+        {
+            var source = l.GetComponent<AudioSource>()!;
+            Assert.NotNull(source.Clip);
+            // Heard from the press until the player arrives at 1.6 s.
+            Assert.InRange(source.Clip!.Length, 1f, 1.6f);
+            Assert.True(source.Clip.Samples.Max(MathF.Abs) > 0.3f);
+        }
+        var ladder = ladders[0];
+        var sound = ladder.GetComponent<AudioSource>()!;
+        ladder.OnInteract();
+        run.Host.RunSeconds(0.2f);
+        Assert.False(sound.IsPlaying);
+        run.Host.RunSeconds(0.2f);
+        Assert.True(sound.IsPlaying);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"{actual} is not at {expected}");
 }

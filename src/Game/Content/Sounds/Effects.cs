@@ -35,6 +35,46 @@ internal static class Effects
         return x;
     }
 
+    /// <summary>
+    /// Climbing a metal ladder: hands and boots meeting the rungs in turn, each a dull thud with a
+    /// short inharmonic ring of the hollow rail, the boots heavier than the hands.
+    /// </summary>
+    public static float[] LadderClimb(SynthRandom rng)
+    {
+        var x = new float[Synth.Frames(1.3f)];
+        var at = rng.Range(0.02f, 0.05f);
+        for (var k = 0; at < 1.15f; k++)
+        {
+            var boot = k % 2 == 1;
+            var hit = Rung(rng, Synth.Frames(0.22f), boot);
+            Synth.Add(x, hit, Synth.Frames(at), boot ? rng.Range(0.85f, 1f) : rng.Range(0.45f, 0.6f));
+            at += boot ? rng.Range(0.2f, 0.26f) : rng.Range(0.1f, 0.14f);
+        }
+        return Synth.Normalize(Synth.Edges(x, 1f, 30f), 0.7f);
+    }
+
+    private static float[] Rung(SynthRandom rng, int frames, bool boot)
+    {
+        var x = new float[frames];
+        var ring = rng.Range(520f, 640f) * (boot ? 0.85f : 1.1f);
+        // A struck tube's modes sit at roughly 1, 2.76 and 5.4 times its lowest one.
+        var thud = Biquad.LowPass(boot ? 260f : 420f, 0.9f);
+        var scrape = Biquad.BandPass(rng.Range(2500f, 3500f), 1.2f);
+        var thudHz = boot ? rng.Range(75f, 95f) : rng.Range(120f, 150f);
+        for (var i = 0; i < x.Length; i++)
+        {
+            var t = T(i);
+            var n = rng.Bipolar();
+            x[i] = thud.Tick(n) * Synth.Env(t, 0.001f, boot ? 0.03f : 0.015f) * 1.4f
+                   + Synth.Sin(thudHz * (double)t) * Synth.Env(t, 0.002f, 0.04f) * (boot ? 0.8f : 0.3f)
+                   + Synth.Sin(ring * (double)t) * Synth.Env(t, 0.0005f, 0.09f) * 0.35f
+                   + Synth.Sin(ring * 2.76 * t) * Synth.Env(t, 0.0005f, 0.05f) * 0.2f
+                   + Synth.Sin(ring * 5.4 * t) * Synth.Env(t, 0.0003f, 0.025f) * 0.1f
+                   + scrape.Tick(n) * Synth.Env(t, 0.0005f, 0.006f) * 0.3f;
+        }
+        return x;
+    }
+
     /// <summary>Soft sole on carpet: a low thud and a muffled brush, no click.</summary>
     public static float[] StepCarpet(SynthRandom rng, bool right)
     {

@@ -12,6 +12,7 @@ public static class SoundNames
     public const string FootstepLanding = "Footstep_Landing";
     public const string CrouchCloth = "Cloth_Crouch";
     public const string StandCloth = "Cloth_Stand";
+    public const string LadderClimb = "Ladder_Climb";
     public const string Click = "UI_Click";
     public const string Confirm = "UI_Confirm";
     public const string Back = "UI_Back";
@@ -130,6 +131,7 @@ public sealed class SoundBank
         Mono(SoundNames.FootstepLanding, Effects.Landing);
         Mono(SoundNames.CrouchCloth, g => Effects.Cloth(g, standing: false));
         Mono(SoundNames.StandCloth, g => Effects.Cloth(g, standing: true));
+        Mono(SoundNames.LadderClimb, Effects.LadderClimb);
 
         Mono(SoundNames.Click, Effects.Click);
         Mono(SoundNames.Confirm, _ => Effects.TwoTone(880f, 1318.5f, 0.07f));

@@ -78,13 +78,10 @@ public sealed class LevelSite
         return null;
     }
 
-    public IEnumerable<string> SpotNames()
-    {
-        foreach (var k in Views.Keys) yield return k;
-        foreach (var c in Enum.GetNames<CheckpointLocation>()) yield return c;
-        foreach (var g in GiftSpots.Keys) yield return g.ToString();
-        foreach (var k in MonsterStarts.Keys) yield return k;
-    }
+    /// <summary>The names <see cref="Spot"/> takes, each once: a view hides a gift of the same name ("Start").</summary>
+    public IEnumerable<string> SpotNames() =>
+        Views.Keys.Concat(Enum.GetNames<CheckpointLocation>()).Concat(GiftSpots.Keys.Select(g => g.ToString()))
+            .Concat(MonsterStarts.Keys).Distinct();
 }
 
 /// <summary>The gift receptacle: the machine, its collider, its number display and the door behind it.</summary>

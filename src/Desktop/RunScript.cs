@@ -1,0 +1,67 @@
+using Engine;
+using Game.DevTools;
+using Game.Scenes.Level;
+
+namespace Desktop;
+
+/// <summary>
+/// What the command line scripts into a run (a stage, a spot, held keys and pointer movement), played
+/// the same way by the window, the headless run and the benchmark. Free of the window library, like
+/// <see cref="Options"/>, so the tests compile it too.
+/// </summary>
+public sealed class RunScript
+{
+    /// <summary>The frame on which --spot moves the player: after the game's start sequence has placed them.</summary>
+    public const int SpotFrame = 5;
+
+    private readonly Options _options;
+
+    private RunScript(Options options) => _options = options;
+
+    /// <summary>
+    /// Checks the names the options ask for and loads the scene with its stage; null, with the message
+    /// to show, when a name is unknown. Spots are only known once the level is built, hence after the load.
+    /// </summary>
+    public static RunScript? TryStart(Runtime runtime, string scene, Options options, out string error)
+    {
+        if (!Options.TryCheckName("scene", scene, runtime.Scenes.Names, out error)) return null;
+        if (options.Stage != null && !Options.TryCheckName("stage", options.Stage, Stages.Names, out error)) return null;
+        if (options.Stage != null) Stages.Prepare(options.Stage);
+        runtime.Scenes.LoadNow(scene);
+        if (options.Stage != null || options.Spot != null)
+        {
+            var site = LevelRoot.Of(runtime);
+            if (site == null)
+            {
+                error = $"{(options.Stage != null ? "--stage" : "--spot")} needs a scene with the level; '{scene}' has none.";
+                return null;
+            }
+            if (options.Spot != null && !Options.TryCheckName("spot", options.Spot, site.SpotNames(), out error)) return null;
+        }
+        if (options.Stage != null) Stages.Start(runtime, options.Stage);
+        return new RunScript(options);
+    }
+
+    /// <summary>Lays the scripted input over what the devices report, before the frame runs.</summary>
+    public void Apply(Runtime runtime, long frame)
+    {
+        if (_options.Spot != null && frame == SpotFrame) LevelSpots.PlacePlayer(runtime, _options.Spot);
+        var devices = runtime.Input.Devices;
+        foreach (var (key, from) in _options.HeldKeys)
+            if (frame >= from) devices.SetKey(key, true);
+        devices.MouseDelta += _options.MousePerFrame;
+    }
+
+    /// <summary>Runs scripted frames on the headless host until --frames are done or <paramref name="stop"/> says so.</summary>
+    public long RunHeadless(HeadlessHost host, Func<bool> stop)
+    {
+        long count = 0;
+        while (!stop() && (_options.Frames == null || count < _options.Frames))
+        {
+            Apply(host.Runtime, host.Runtime.Time.FrameCount);
+            host.Frame();
+            count++;
+        }
+        return count;
+    }
+}
