@@ -30,6 +30,8 @@ public static class GameScene
         HidingBuilder.Build(runtime, site, hud);
         EndScreenBuilder.Build(site, flow);
         ZonesBuilder.Build(site, monsters, flow);
+        DoorsAndPillarBuilder.Build(site);
+        ZoomBuilder.Build(runtime, rig, hud);
 
         foreach (var ladder in site.Ladders)
         {
