@@ -75,6 +75,7 @@ public sealed class GameFixture
         PlayerManager.instance = null;
         PlayerMovement.instance = null;
         MouseLook.instance = null;
+        ZoomManager.instance = null;
         DebugManager.instance = null;
         Rng.Seed(7);
         Log.Clear();
