@@ -50,6 +50,7 @@ public class DoorPillarTests
         var events = 0;
         p.ButtonEvents.Event1 = new CallbackList().Add(new Counter(() => events++), nameof(Counter.Hit));
 
+        var pressed = new Vector4(0.15f, 0.95f, 0.3f, 1f);
         for (var press = 1; press <= 3; press++)
         {
             // Each press plays the click from its start.
@@ -57,6 +58,12 @@ public class DoorPillarTests
             p.Button.OnInteract();
             Assert.True(click.IsPlaying);
             Assert.Equal(0f, click.Time);
+            if (press == 1)
+            {
+                Assert.Equal(pressed, p.ButtonLook.GetVector(Button_DoorEnd.EmissionColorProperty));
+                // Cleared by hand: a later press that lit it again would show.
+                p.ButtonLook.SetColor(Button_DoorEnd.EmissionColorProperty, Vector4.Zero);
+            }
             p.Host.RunSeconds(0.3f);
         }
 
@@ -64,12 +71,14 @@ public class DoorPillarTests
         Assert.True(p.ButtonAnimator.GetBool(Button_DoorEnd.IsPressed));
         Assert.True(p.ButtonAnimator.IsInState("Pressed"));
         Assert.Equal(1, events);
-        var pressed = new Vector4(0.15f, 0.95f, 0.3f, 1f);
-        Assert.Equal(pressed, p.ButtonLook.GetVector(Button_DoorEnd.EmissionColorProperty));
-        // The face takes the colour a second after the glow, not at once.
+        Assert.Equal(new Vector4(0f, 0f, 0f, 1f), p.ButtonLook.GetVector(Button_DoorEnd.EmissionColorProperty));
+        // The face takes the colour a second after the first press's glow, and only then.
         Assert.Equal(start, p.ButtonLook.Color);
         p.Host.RunSeconds(0.2f);
         Assert.Equal(pressed, p.ButtonLook.Color);
+        p.ButtonLook.Color = start;
+        p.Host.RunSeconds(1f);
+        Assert.Equal(start, p.ButtonLook.Color);
         // The material shared with others keeps its look.
         Assert.NotSame(p.SharedButtonLook, p.ButtonLook);
         Assert.Equal(start, p.SharedButtonLook.Color);
