@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Surface look of a renderer. Named properties carry extra values shaders or code read.</summary>
+/// <summary>
+/// Surface look of a renderer. Named properties carry extra values shaders or code read; "_Color" and
+/// "_BaseColor" are the colour, "_EmissionColor" the glow.
+/// </summary>
 public sealed class Material
 {
     public Material(Vector4 color) { Color = color; }
@@ -23,6 +26,7 @@ public sealed class Material
     {
         if (name == "_Tiling_and_offset") { TilingAndOffset = value; return; }
         if (name == "_Color" || name == "_BaseColor") { Color = value; return; }
+        if (name == "_EmissionColor") { Emission = new Vector3(value.X, value.Y, value.Z); return; }
         (_vectors ??= new())[name] = value;
     }
 
@@ -30,6 +34,7 @@ public sealed class Material
     {
         if (name == "_Tiling_and_offset") return TilingAndOffset;
         if (name == "_Color" || name == "_BaseColor") return Color;
+        if (name == "_EmissionColor") return new Vector4(Emission, 1f);
         return _vectors != null && _vectors.TryGetValue(name, out var v) ? v : default;
     }
 

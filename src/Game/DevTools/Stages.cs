@@ -20,7 +20,7 @@ public static class Stages
     public const string DeathView = "death-view";
 
     public static readonly IReadOnlyList<string> Names =
-        new[] { GiftInSight, GiftInHand, ReceptacleReceiving, ReceptacleCounting, DoorOpen, GameOverFall, DeathView }.Concat(MonsterStages.Names).Concat(HideEndStages.Names).Concat(OptionsStages.Names).ToArray();
+        new[] { GiftInSight, GiftInHand, ReceptacleReceiving, ReceptacleCounting, DoorOpen, GameOverFall, DeathView }.Concat(MonsterStages.Names).Concat(HideEndStages.Names).Concat(OptionsStages.Names).Concat(WorldPieceStages.Names).ToArray();
 
     public static bool Exists(string name) => Names.Contains(name);
 
@@ -71,6 +71,13 @@ internal sealed class StageDirector : Component
         {
             yield return OptionsStages.Run(this, Stage);
             Log.Info($"Stage '{Stage}' reached.");
+            yield break;
+        }
+        if (WorldPieceStages.Names.Contains(Stage))
+        {
+            yield return WorldPieceStages.Run(this, Stage);
+            Log.Info($"Stage '{Stage}' reached.");
+            Runtime.Time.Scale = 0f;
             yield break;
         }
         if (HideEndStages.Names.Contains(Stage))

@@ -36,6 +36,7 @@ public sealed class MouseLook : Component
     public float Yaw => yaw;
     public float Pitch => pitch;
     public float OptionsSensitivity => OptionsSensitivity_Multiplier;
+    public float ZoomSensitivity => SensitivityZoomMultiplier;
 
     protected override void OnCreate()
     {

@@ -35,6 +35,8 @@ public static class GameScene
         ZonesBuilder.Build(site, monsters, flow);
         PauseBuilder.Build(runtime, hud);
         OptionsBuilder.Build(runtime);
+        DoorsAndPillarBuilder.Build(site);
+        ZoomBuilder.Build(runtime, rig, hud);
 
         foreach (var ladder in site.Ladders)
         {

@@ -14,7 +14,9 @@ public sealed class Hud
     public TouchStick MoveJoystick = null!;
     public TouchPad LookTouchpad = null!;
     public TouchPad TouchPadLook_InChair = null!;
-    public TouchButton Button_Sprint = null!, Button_Crouch = null!, Button_Interact = null!;
+    public TouchButton Button_Sprint = null!, Button_Crouch = null!, Button_Interact = null!, Button_Zoom = null!;
+    /// <summary>The eye on the zoom button; the zoom greys it while the view is magnified.</summary>
+    public UiImage EyeIcon = null!;
     public TextureData Sprite_Circle = null!, Sprite_Circle_Interaction = null!;
 
     private static readonly Vector4 Pale = new(0.85f, 0.86f, 0.82f, 0.85f);
@@ -52,6 +54,12 @@ public sealed class Hud
         hud.Button_Sprint = TouchButtonAt(touch.Transform, "Button_Sprint", "Hud_RUN", new(0.8f, 0.82f));
         hud.Button_Crouch = TouchButtonAt(touch.Transform, "Button_Crouch", "Hud_CROUCH", new(0.92f, 0.7f));
         hud.Button_Interact = TouchButtonAt(touch.Transform, "Button_Interact", "Hud_USE", new(0.92f, 0.88f));
+
+        var zoom = Ui.Rect("Button_Zoom", touch.Transform, new(0.92f, 0.3f), new(130, 130));
+        Ui.Image(zoom, new Vector4(1f, 1f, 1f, 0.5f), Sprites.Ring(48, 0.12f));
+        var eye = Ui.Rect("EyeIcon", zoom.Transform, new(0.5f, 0.5f), new(84, 84));
+        hud.EyeIcon = Ui.Image(eye, Vector4.One, Sprites.EyeIcon);
+        hud.Button_Zoom = zoom.AddComponent<TouchButton>();
         return hud;
     }
 
@@ -105,7 +113,32 @@ public static class Sprites
         return t;
     }
 
-    private static TextureData? _crouch;
+    private static TextureData? _crouch, _eye;
+
+    /// <summary>An open eye: the almond of the lids, the iris ring and the pupil, white on transparent.</summary>
+    public static TextureData EyeIcon => _eye ??= MakeEye();
+
+    private static TextureData MakeEye()
+    {
+        const int s = 64;
+        var t = new TextureData(s, s);
+        var c = (s - 1) / 2f;
+        for (var y = 0; y < s; y++)
+            for (var x = 0; x < s; x++)
+            {
+                var dx = (x - c) / 28f;
+                var dy = (y - c) / 28f;
+                // The lids: two arcs meeting at the corners, drawn as the edge of a lens-shaped region.
+                var lid = MathF.Abs(dy) - 0.62f * (1f - dx * dx);
+                var lidLine = MathUtil.Clamp01(1f - MathF.Abs(lid) * 28f / 2.6f) * (MathF.Abs(dx) <= 1f ? 1f : 0f);
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var iris = MathUtil.Clamp01(1f - MathF.Abs(r - 0.3f) * 28f / 2.4f);
+                var pupil = MathUtil.Clamp01((0.14f - r) * 28f + 0.5f);
+                var a = MathF.Max(lidLine, MathF.Max(iris, pupil));
+                t.SetPixel(x, y, 240, 240, 235, (byte)(a * 255));
+            }
+        return t;
+    }
 
     /// <summary>A crouching figure: head and a folded body, white on transparent.</summary>
     public static TextureData CrouchIcon => _crouch ??= MakeCrouch();

@@ -75,6 +75,7 @@ public sealed class GameFixture
         PlayerManager.instance = null;
         PlayerMovement.instance = null;
         MouseLook.instance = null;
+        ZoomManager.instance = null;
         DebugManager.instance = null;
         PauseManager.instance = null;
         OptionsManager.instance = null;

@@ -129,6 +129,8 @@ public static partial class LevelBuilder
                 case "patrol": Patrol(l); break;
                 case "light": LightOf(l); break;
                 case "view": View(l); break;
+                case "place": _site.Places.Add(l.Name, MarkOf(l)); break;
+                case "relay": _site.Relays.Add(l.Name, VolumeOf(l, l.Name)); break;
                 default:
                     if (!Prop(l)) throw l.Error($"unknown kind '{l.Kind}'.");
                     break;

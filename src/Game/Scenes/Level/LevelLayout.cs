@@ -363,6 +363,12 @@ public static class LevelLayout
     zone         Zone_Courtyard_In           13.5   -39    3    1.2  into=Courtyard pair=Zone_Courtyard_Out passage=Courtyard armed
     zone         Zone_Courtyard_Out          13.5   -32.5  3    1.2  into=CitySouth pair=Zone_Courtyard_In passage=Courtyard
 
+    # the yard cabin's door and the button beside it; the column upstairs that gives as the floor wakes
+    place        DoorEnd_YardCabin           45.3   -12.5  -  -   yaw=0
+    place        Button_DoorEnd_YardCabin    47.2   -12.38 -  -   y=1.2 yaw=0
+    place        Pillar_UpperCorridor       -15.5    2.62  -  -   y=3.6
+    relay        Relay_PillarBreak          -13.3    1.5   0.8  2.6  y=3.6 h=2.4
+
     # ambience: the wind outdoors, the rain on the office
     ambience     MainStreet                  1       0     14   100  area=City h=12
     ambience     NorthBand                   9       20.5  90   17   area=City h=12
@@ -386,6 +392,8 @@ public static class LevelLayout
     view         Yard                        43.5    8     -  -   yaw=125 pitch=6
     view         Courtyard                   13.8   -42.6  -  -   yaw=112 pitch=8
     view         Alley                       9       9     -  -   yaw=90 pitch=2
+    view         YardCabin                   46.6   -11.55  -  -   yaw=180 pitch=20
+    view         UpperCorridor              -12.6    1.5   -  -   y=3.6 yaw=270 pitch=4
     view         EndRoom                    -10     -12.6  -  -   yaw=180 pitch=6
     """;
 }

@@ -58,6 +58,11 @@ public sealed class LevelSite
     /// <summary>Named viewpoints for looking at the level (screenshots, developer teleports).</summary>
     public Dictionary<string, Transform> Views = new();
 
+    /// <summary>Named places for the pieces the scene wires by name (the door button, its door, the pillar).</summary>
+    public Dictionary<string, Transform> Places = new();
+    /// <summary>Named trigger volumes that the scene turns into relays.</summary>
+    public Dictionary<string, BoxCollider> Relays = new();
+
     public int LightCount;
 
     public Transform GiftSpot(PresentSpecialLocation where) => GiftSpots[where];
