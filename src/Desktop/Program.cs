@@ -33,7 +33,7 @@ public static class Program
         }
 
         var runtime = GameBoot.CreateRuntime();
-        var scene = options.Scene ?? GameBoot.DefaultScene;
+        var scene = GameBoot.SceneFor(options.Scene, options.Stage);
         if (!Options.TryCheckScene(scene, runtime.Scenes.Names, out error))
         {
             Console.Error.WriteLine(error);
@@ -74,7 +74,7 @@ public static class Program
         };
         var clock = Stopwatch.StartNew();
         long count = 0;
-        while (!stop && (frames == null || count < frames))
+        while (!stop && !runtime.QuitRequested && (frames == null || count < frames))
         {
             host.Frame();
             count++;
@@ -141,7 +141,7 @@ public static class Program
             while (true)
             {
                 // Once asked to close, one more frame is drawn so it can be saved.
-                var last = Raylib.WindowShouldClose() || (options.Frames is { } n && frames + 1 >= n);
+                var last = Raylib.WindowShouldClose() || runtime.QuitRequested || (options.Frames is { } n && frames + 1 >= n);
                 if (frames == settleFrames)
                 {
                     clock.Start();
