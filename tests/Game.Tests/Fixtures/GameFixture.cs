@@ -76,6 +76,10 @@ public sealed class GameFixture
         PlayerMovement.instance = null;
         MouseLook.instance = null;
         DebugManager.instance = null;
+        Game.Services.AnalyticsManager.instance = null;
+        Game.Services.GDPR_Orvel_Admob_Manager.instance = null;
+        Game.Services.CrossPromotionManager.instance = null;
+        OptionsManager.instance = null;
         Rng.Seed(7);
         Log.Clear();
     }
