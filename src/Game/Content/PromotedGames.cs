@@ -3,8 +3,8 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>One game the more-games window promotes: its key in moregames.settings, its title and its picture.</summary>
-public sealed record PromotedGame(string Key, string Title, Func<TextureData> Picture);
+/// <summary>One game the more-games window promotes: its key in moregames.settings, the term of its title and its picture.</summary>
+public sealed record PromotedGame(string Key, string TitleTerm, Func<TextureData> Picture);
 
 /// <summary>
 /// The games the more-games window lists, each with a small night picture drawn here. Their store
@@ -16,9 +16,9 @@ public static class PromotedGames
 
     public static readonly IReadOnlyList<PromotedGame> All =
     [
-        new("LanternHollow", "Lantern Hollow", LanternHollow),
-        new("LastTrainHome", "Last Train Home", LastTrainHome),
-        new("TheQuietFloor", "The Quiet Floor", TheQuietFloor),
+        new("LanternHollow", "MoreGames_LANTERN_HOLLOW", LanternHollow),
+        new("LastTrainHome", "MoreGames_LAST_TRAIN_HOME", LastTrainHome),
+        new("TheQuietFloor", "MoreGames_THE_QUIET_FLOOR", TheQuietFloor),
     ];
 
     private static TextureData Paint(Func<float, float, Vector3> colour)

@@ -31,7 +31,7 @@ public static class CrossPromotionBuilder
         var window = Ui.Fill("CrossPromotionWindow", canvasObject.Transform);
         // The dim backdrop keeps presses off the screen behind while the window is open.
         Ui.Image(Ui.Fill("CrossPromotionWindow_Backdrop", window.Transform), new Vector4(0f, 0f, 0f, 0.7f)).CatchesHits = true;
-        var panel = Ui.Rect("CrossPromotionWindow_Panel", window.Transform, new(0.5f, 0.5f), new(1560, 820));
+        var panel = Ui.Rect("CrossPromotionWindow_Panel", window.Transform, new(0.5f, 0.56f), new(1560, 780));
         Ui.Image(panel, new Vector4(0.09f, 0.1f, 0.14f, 0.98f)).CatchesHits = true;
         Ui.Label(Ui.Rect("CrossPromotionWindow_Title", panel.Transform, new(0.5f, 0.1f), new(1200, 100)), "MoreGames_BUTTON", 72,
             new Vector4(0.98f, 0.82f, 0.4f, 1f));
@@ -42,11 +42,11 @@ public static class CrossPromotionBuilder
         for (var i = 0; i < games.Count; i++)
         {
             var game = games[i];
-            var x = (i + 0.5f) / games.Count;
-            var card = Ui.Rect("Game_" + game.Key, panel.Transform, new(x, 0.58f), new(460, 560));
+            var x = (i - (games.Count - 1) / 2f) * 500f;
+            var card = Ui.Rect("Game_" + game.Key, panel.Transform, new(0.5f, 0.6f), new(460, 540), new(x, 0f));
             Ui.Image(card, new Vector4(0.14f, 0.15f, 0.2f, 1f));
             Ui.Image(Ui.Rect("Game_Picture", card.Transform, new(0.5f, 0.05f), new(420, 262)), Vector4.One, game.Picture());
-            Ui.Text(Ui.Rect("Game_Title", card.Transform, new(0.5f, 0.64f), new(440, 70)), game.Title, 44,
+            Ui.Label(Ui.Rect("Game_Title", card.Transform, new(0.5f, 0.64f), new(440, 70)), game.TitleTerm, 44,
                 new Vector4(0.92f, 0.9f, 0.86f, 1f));
             Button_CrossPromotion_Download? download = null;
             var button = Ui.Button(card.Transform, "Button_CrossPromotion_Download", "MoreGames_DOWNLOAD", new(0.5f, 0.95f),

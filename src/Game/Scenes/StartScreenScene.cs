@@ -51,7 +51,7 @@ public static class StartScreenScene
     {
         var canvas = Ui.Canvas("Canvas_StartScreen", StartSortOrder, root.Transform);
         Ui.Image(Ui.Fill("StartScreen_Background", canvas.Transform), new Vector4(0.02f, 0.02f, 0.035f, 1f));
-        Ui.Text(Ui.Rect("StartScreen_Title", canvas.Transform, new(0.5f, 0.2f), new(1400, 180)), "NIGHT GIFTS", 110,
+        Ui.Text(Ui.Rect("Title", canvas.Transform, new(0.5f, 0.12f), new(1400, 160)), "NIGHT GIFTS", 110,
             new Vector4(0.85f, 0.82f, 0.76f, 1f));
         return canvas.GetComponent<Canvas>()!;
     }
@@ -63,7 +63,7 @@ public static class StartScreenScene
         // Starts small; the appear animation grows it.
         window.Transform.LocalScale = Vector3.Zero;
         Ui.Image(Ui.Fill("Consent_Backdrop", window.Transform), new Vector4(0f, 0f, 0f, 0.55f)).CatchesHits = true;
-        var panel = Ui.Rect("Consent_Panel", window.Transform, new(0.5f, 0.55f), new(1400, 720));
+        var panel = Ui.Rect("Consent_Panel", window.Transform, new(0.5f, 0.62f), new(1400, 640));
         Ui.Image(panel, new Vector4(0.09f, 0.1f, 0.14f, 0.98f)).CatchesHits = true;
         Ui.Label(Ui.Rect("Consent_Title", panel.Transform, new(0.5f, 0.12f), new(1300, 100)), "Consent_TITLE", 62,
             new Vector4(0.98f, 0.82f, 0.4f, 1f));
@@ -75,9 +75,9 @@ public static class StartScreenScene
         privacy.GetComponent<UiImage>()!.Color = new Vector4(0f, 0f, 0f, 0f);
         privacy.Object.Transform.GetChild(0).Object.GetComponent<UiText>()!.Color = new Vector4(0.5f, 0.72f, 1f, 1f);
 
-        Ui.Button(panel.Transform, "Button_AGREE", "Consent_AGREE", new(0.3f, 0.86f), new(480, 110), default,
+        Ui.Button(panel.Transform, "Button_AGREE", "Consent_AGREE", new(0.5f, 0.86f), new(440, 110), new(-260, 0),
             () => manager()!.OnClick_Button_AGREE());
-        Ui.Button(panel.Transform, "Button_REFUSE", "Consent_REFUSE", new(0.7f, 0.86f), new(480, 110), default,
+        Ui.Button(panel.Transform, "Button_REFUSE", "Consent_REFUSE", new(0.5f, 0.86f), new(440, 110), new(260, 0),
             () => manager()!.OnClick_Button_REFUSE());
 
         canvas.AddComponent<Animator>(a =>
