@@ -157,7 +157,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         {
             var folder = Path.GetDirectoryName(EventsPath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.AppendAllText(EventsPath, string.Concat(_queue.Select(l => l + "\n")), Encoding.UTF8);
+            File.AppendAllText(EventsPath, string.Concat(_queue.Select(l => l + "\n")), new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

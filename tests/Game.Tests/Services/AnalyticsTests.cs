@@ -103,6 +103,7 @@ public class AnalyticsTests
             local.RecordEvent("QZ_After", []);
             local.Flush();
 
+            Assert.NotEqual(0xEF, File.ReadAllBytes(path)[0]); // plain UTF-8, one JSON object a line, for any reader
             var lines = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
             Assert.Equal(["DataCollectionStarted", "QZ_Anomaly", "QZ_Section_Transition", "DataCollectionStopped"],
                 lines.Select(l => l.GetProperty("event").GetString()));
