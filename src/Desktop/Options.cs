@@ -34,7 +34,7 @@ public sealed class Options
         $"""
         Usage: {program} [options]
 
-          --scene NAME       open this scene instead of the default one
+          --scene NAME       open this scene instead of the start screen (e.g. Menu, Game)
           --frames N         quit after N frames (1 to 2147483647)
           --screenshot PATH  save the last frame as a PNG picture
           --stage NAME       play out a scripted moment of the game scene and hold it

@@ -45,7 +45,8 @@ public static class Program
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
         runtime.Device.SystemLanguage = DeviceLanguage.FromEnvironment();
-        var scene = options.Scene ?? GameBoot.DefaultScene;
+        // A spot, like a stage, is a place in the level, so it opens the game scene.
+        var scene = GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot);
         if (RunScript.TryStart(runtime, scene, options, out error) is not { } script)
         {
             Console.Error.WriteLine(error);
@@ -102,7 +103,7 @@ public static class Program
             stop = true;
         };
         var clock = Stopwatch.StartNew();
-        var count = script.RunHeadless(host, () => stop);
+        var count = script.RunHeadless(host, () => stop || runtime.QuitRequested);
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "Headless: {0} frames of {1} in {2:F2} s ({3:F0} frames per second)",
@@ -149,7 +150,7 @@ public static class Program
             while (true)
             {
                 // Once asked to close, one more frame is drawn so it can be saved.
-                var last = Raylib.WindowShouldClose() || (options.Frames is { } n && frames + 1 >= n);
+                var last = Raylib.WindowShouldClose() || runtime.QuitRequested || (options.Frames is { } n && frames + 1 >= n);
                 if (frames == settleFrames)
                 {
                     clock.Start();

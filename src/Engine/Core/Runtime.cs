@@ -59,6 +59,19 @@ public sealed class Runtime
     /// <summary>Facts about the machine the game runs on.</summary>
     public DeviceInfo Device { get; } = new();
 
+    /// <summary>Web pages opened in the user's browser.</summary>
+    public WebPages Web { get; } = new();
+
+    /// <summary>The game asked to end the program; the host finishes the frame and exits.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit requested.");
+    }
+
     /// <summary>Makes this the runtime that static shortcuts (Time, Log, Scenes) address on this thread.</summary>
     public void MakeCurrent() => _current = this;
 

@@ -13,8 +13,8 @@ public sealed partial class GameManager
 
     private RoutineHandle? Coroutine_EndGame;
 
-    /// <summary>Switches the end screen's more-games button; the more-games window provides it.</summary>
-    partial void SetButtonMoreGames_EndGame_IsShowing(bool isShowing);
+    private static void SetButtonMoreGames_EndGame_IsShowing(bool isShowing) =>
+        Services.CrossPromotionManager.instance!.SetButtonMoreGames_EndGame_IsShowing(isShowing);
 
     /// <summary>The end trigger's callback list calls this once the player walks into the end room.</summary>
     public void OnEnterTriggerEnd() => Coroutine_EndGame = StartRoutine(EndGame());

@@ -1,11 +1,13 @@
 using System.Collections;
 using Engine;
+using Game.Services;
 
 namespace Game;
 
 /// <summary>
-/// The main menu: marks the stage, fades in with the menu music, reveals the menu 2 s later, and on
-/// PLAY fades to black and loads the game.
+/// The main menu: marks the stage, shows a banner when the ad service is ready, fades in with the
+/// menu music, reveals the menu and the more-games button 2 s later, and on PLAY fades to black and
+/// loads the game. QUIT and Escape leave the program, as a desktop program must allow.
 /// </summary>
 public sealed class MenuManager : Component
 {
@@ -14,6 +16,7 @@ public sealed class MenuManager : Component
 
     private AudioSource? AudioSource;
     private bool launching;
+    private bool escapeWasDown;
 
     protected override void OnCreate()
     {
@@ -26,6 +29,9 @@ public sealed class MenuManager : Component
     private IEnumerator ShowMenu()
     {
         Runtime.Device.TargetFrameRate = 60;
+        // Asked once per visit: a service that gets ready later brings no banner to this one.
+        var ads = AdNetwork.Of(Runtime);
+        if (ads.IsInitialized) ads.ShowBanner(BannerSize.Standard);
         MainMenu?.SetActive(false);
         FadeManager.instance!.Start_FirstFadeToWhite();
         AudioManager.instance!.PlayMusic_Menu();
@@ -34,6 +40,19 @@ public sealed class MenuManager : Component
         Runtime.Ui.Cursor.Visible = true;
         yield return Wait.Seconds(2f);
         MainMenu?.SetActive(true);
+        CrossPromotionManager.instance!.SetButtonMoreGames_InMenu_IsShowing(true);
+    }
+
+    protected override void OnFrame()
+    {
+        var down = Runtime.Input.Devices.IsDown(Key.Escape);
+        var pressed = down && !escapeWasDown;
+        escapeWasDown = down;
+        if (!pressed || launching || MainMenu is not { ActiveSelf: true }) return;
+        // Escape backs out of the more-games window first, as its close button would.
+        var more = CrossPromotionManager.instance!;
+        if (more.IsWindowOpen) more.OnClickButton_Close();
+        else OnClickButton_QUIT();
     }
 
     public void OnClickButton_PLAY()
@@ -45,7 +64,16 @@ public sealed class MenuManager : Component
         MainMenu?.SetActive(false);
         AudioManager.instance!.StopMusic_Menu();
         AudioManager.instance.Menu_Cave?.Stop();
+        CrossPromotionManager.instance!.SetButtonMoreGames_InMenu_IsShowing(false);
         StartRoutine(LaunchGame());
+    }
+
+    /// <summary>Leaves the program: the host ends after this frame.</summary>
+    public void OnClickButton_QUIT()
+    {
+        if (launching) return;
+        AudioManager.instance!.Click_Select?.Play();
+        Runtime.RequestQuit();
     }
 
     private IEnumerator LaunchGame()

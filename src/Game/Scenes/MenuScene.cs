@@ -42,8 +42,10 @@ public static class MenuScene
         var root = new SceneObject("MenuManager");
         root.AddComponent<AudioSource>();
         MenuManager? manager = null;
-        Ui.Button(menu.Transform, "Button_PLAY", "Menu_PLAY", new(0.5f, 0.62f), new(420, 110), Vector2.Zero,
+        Ui.Button(menu.Transform, "Button_PLAY", "Menu_PLAY", new(0.5f, 0.58f), new(420, 110), Vector2.Zero,
             () => manager!.OnClickButton_PLAY());
+        Ui.Button(menu.Transform, "Button_QUIT", "Menu_QUIT", new(0.5f, 0.72f), new(420, 100), Vector2.Zero,
+            () => manager!.OnClickButton_QUIT());
         manager = root.AddComponent<MenuManager>(m =>
         {
             m.MainMenu = menu;

@@ -5,7 +5,7 @@ using Game.Content.Sounds;
 namespace Game.Scenes;
 
 /// <summary>
-/// The fade and audio managers as every scene places them. The first copies survive scene loads;
+/// The fade and audio managers and the more-games canvas as every scene places them. The first copies survive scene loads;
 /// copies placed by later scenes remove themselves.
 /// </summary>
 public static class PersistentManagers
@@ -17,6 +17,7 @@ public static class PersistentManagers
     {
         PlaceFade();
         PlaceAudio();
+        CrossPromotionBuilder.Place();
     }
 
     private static void PlaceFade()

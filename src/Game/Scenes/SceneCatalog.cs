@@ -11,6 +11,7 @@ public static class SceneCatalog
 
     public static void RegisterAll(Runtime runtime)
     {
+        runtime.Scenes.Register(StartScreen, StartScreenScene.Build);
         runtime.Scenes.Register(Game, GameScene.Build);
         runtime.Scenes.Register(Menu, MenuScene.Build);
     }

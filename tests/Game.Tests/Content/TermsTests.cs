@@ -21,6 +21,7 @@ public class TermsTests
 
     [Theory]
     [InlineData("Menu", "Menu_PLAY")]
+    [InlineData("StartScreen", "Consent_AGREE")]
     [InlineData("Game", "GameOver_RETRY_FROM_CHECKPOINT")]   // the game-over screen, hidden until a death
     public void Every_label_of_a_scene_reads_in_each_language(string scene, string oneOfThem)
     {

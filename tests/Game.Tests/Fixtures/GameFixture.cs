@@ -78,6 +78,9 @@ public sealed class GameFixture
         ZoomManager.instance = null;
         DebugManager.instance = null;
         PauseManager.instance = null;
+        Game.Services.AnalyticsManager.instance = null;
+        Game.Services.GDPR_Orvel_Admob_Manager.instance = null;
+        Game.Services.CrossPromotionManager.instance = null;
         OptionsManager.instance = null;
         Rng.Seed(7);
         Log.Clear();

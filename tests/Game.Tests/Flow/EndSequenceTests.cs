@@ -120,6 +120,9 @@ public class EndSequenceTests
         Assert.False(Shown(run.Flow.EndGame_Buttons));
         run.Host.Frame();
         Assert.True(Shown(run.Flow.EndGame_Buttons));
+        // The more-games button comes with them.
+        var more = Game.Services.CrossPromotionManager.instance!;
+        Assert.True(more.Canvas_CrossPromotion!.Enabled && more.Button_MoreVellmarshGamesEndGame!.ActiveSelf);
         run.RunSeconds(2f);
         Assert.Equal(0, Store(run).RequestCount);
         Assert.False(Log.Contains("ShowInAppReviewIfPossible()"));
@@ -156,6 +159,7 @@ public class EndSequenceTests
         Click(run, run.Named(button).GetComponent<UiButton>()!);
         var pressed = run.Now;
         Assert.False(Shown(run.Flow.EndGame_Buttons));
+        Assert.False(Game.Services.CrossPromotionManager.instance!.Canvas_CrossPromotion!.Enabled);
         Assert.True(run.Flow.GetComponent<AudioSource>()!.IsPlaying); // the confirm click
         run.RunSeconds(0.45f);
         Assert.False(music.IsPlaying);
