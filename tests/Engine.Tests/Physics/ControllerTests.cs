@@ -326,4 +326,50 @@ public class ControllerTests
         Assert.InRange(Feet(cc).X, 2f - cc.Radius - 0.6f, 2f - cc.Radius + 0.02f);
         Assert.True(cc.IsGrounded);
     }
+
+    [Fact]
+    public void Falling_past_a_ledge_lower_than_the_step_offset_is_not_lifted_onto_it_until_it_has_landed()
+    {
+        _ = new Runtime();
+        var cc = Build.Player(new Vector3(-0.9f, 1.2f, 0));
+        cc.StepOffset = 0.5f;
+        Build.Floor();
+        Build.Box("ledge", new Vector3(5, 0.225f, 0), new Vector3(8, 0.45f, 4)); // face at x = 1, top at 0.45
+        const float dt = 1f / 60f;
+        var speed = new Vector3(3f, 0, 0);
+        var fall = 0f;
+        var contact = -1;
+        var landed = -1;
+        var lastY = Feet(cc).Y;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            // Driven by hand rather than by the walker to check the state before each horizontal move.
+            var airborne = !cc.IsGrounded;
+            var before = Feet(cc);
+            cc.Move(speed * dt);
+            if (airborne)
+                Assert.True(MathF.Abs(Feet(cc).Y - before.Y) < 1e-4f, $"a move across in the air went up or down at frame {frame}: {before} to {Feet(cc)}");
+            // This move would carry the capsule (radius 0.5) to the ledge's face.
+            if (contact < 0 && before.X + speed.X * dt >= 0.5f)
+            {
+                contact = frame;
+                Assert.True(airborne, "the body reached the ledge already grounded");
+                Assert.InRange(before.Y, 0.05f, 0.3f); // below the ledge top, within the step offset
+            }
+            if (cc.IsGrounded && fall < 0f) fall = -2f;
+            fall -= 9.81f * dt;
+            cc.Move(new Vector3(0, fall * dt, 0));
+            if (landed < 0)
+            {
+                Assert.True(Feet(cc).Y <= lastY + 1e-4f, $"lifted while in the air at frame {frame}: {Feet(cc)}");
+                if (cc.IsGrounded) landed = frame;
+            }
+            lastY = Feet(cc).Y;
+        }
+        Assert.True(contact >= 0, "never touched the ledge");
+        Assert.True(landed >= contact, "landed before reaching the ledge");
+        // It came down to the floor beside the ledge, and from there it climbs as a grounded walk does.
+        Assert.True(Feet(cc).Y > 0.44f && Feet(cc).X > 1.2f, $"did not climb the ledge after landing: {Feet(cc)}");
+        Assert.True(cc.IsGrounded);
+    }
 }
