@@ -292,12 +292,13 @@ public class ControllerTests
     }
 
     [Theory]
-    [InlineData(90f, 1.5f, 1.5f)] // straight into a square corner
-    [InlineData(90f, 1.5f, 0.4f)] // along one wall into the other
-    [InlineData(60f, 1.5f, 0f)] // into a narrowing wedge
-    [InlineData(60f, 1.5f, 0.6f)]
-    [InlineData(60f, 0.3f, 1.5f)] // along the other wall, mostly
-    public void Walking_into_an_inside_corner_stops_in_it_without_entering_or_backing_off(float angle, float vx, float vz)
+    [InlineData(90f, 1.5f, 1.5f, true)] // straight into a square corner
+    [InlineData(90f, 1.5f, 0.4f, true)] // along one wall into the other
+    [InlineData(60f, 1.5f, 0f, false)] // into a narrowing wedge, square onto wall a: no slide
+    [InlineData(60f, 1.5f, 0.6f, true)]
+    [InlineData(60f, 0.3f, 1.5f, true)] // along the other wall, mostly
+    public void Walking_into_an_inside_corner_stops_in_it_without_entering_or_backing_off(float angle, float vx, float vz,
+        bool endsInCorner)
     {
         var (host, walker, cc) = Scene(new Vector3(0, 0.01f, 0));
         Build.Floor();
@@ -312,6 +313,7 @@ public class ControllerTests
         walker.Speed = new Vector3(vx, 0, vz);
         var move = Vector3.Normalize(walker.Speed);
         var last = Feet(cc);
+        var againstA = false;
         for (var frame = 0; frame < 240; frame++)
         {
             host.Frame();
@@ -319,12 +321,19 @@ public class ControllerTests
             var step = new Vector3(p.X - last.X, 0, p.Z - last.Z);
             Assert.True(Vector3.Dot(step, move) >= -1e-4f, $"backed off at frame {frame}: {step}");
             Assert.False(Assertions.Overlapping(cc), $"inside a wall at frame {frame}");
+            // Once against wall a, the slide keeps to it.
+            if (againstA) Assert.True(p.X > 2f - cc.Radius - 0.03f, $"left wall a at frame {frame}: {p}");
+            againstA |= p.X > 2f - cc.Radius - 0.03f;
             last = p;
         }
         host.RunFrames(10);
         Assertions.Near(last, Feet(cc), 1e-3f); // at rest: no creeping along or jitter
         Assert.InRange(Feet(cc).X, 2f - cc.Radius - 0.6f, 2f - cc.Radius + 0.02f);
         Assert.True(cc.IsGrounded);
+        // In the corner the capsule touches both walls: one radius from each face.
+        var corner = new Vector3(2f - cc.Radius, Feet(cc).Y, 2f - cc.Radius * (1f + MathF.Cos(theta)) / MathF.Sin(theta));
+        if (endsInCorner) Assertions.Near(corner, Feet(cc), 0.03f);
+        else Assertions.Near(new Vector3(2f - cc.Radius, Feet(cc).Y, 0f), Feet(cc), 0.03f);
     }
 
     [Fact]
