@@ -292,12 +292,13 @@ public class ControllerTests
     }
 
     [Theory]
-    [InlineData(90f, 1.5f, 1.5f)] // straight into a square corner
-    [InlineData(90f, 1.5f, 0.4f)] // along one wall into the other
-    [InlineData(60f, 1.5f, 0f)] // into a narrowing wedge
-    [InlineData(60f, 1.5f, 0.6f)]
-    [InlineData(60f, 0.3f, 1.5f)] // along the other wall, mostly
-    public void Walking_into_an_inside_corner_stops_in_it_without_entering_or_backing_off(float angle, float vx, float vz)
+    [InlineData(90f, 1.5f, 1.5f, true)] // straight into a square corner
+    [InlineData(90f, 1.5f, 0.4f, true)] // along one wall into the other
+    [InlineData(60f, 1.5f, 0f, false)] // into a narrowing wedge, square onto wall a: no slide
+    [InlineData(60f, 1.5f, 0.6f, true)]
+    [InlineData(60f, 0.3f, 1.5f, true)] // along the other wall, mostly
+    public void Walking_into_an_inside_corner_stops_in_it_without_entering_or_backing_off(float angle, float vx, float vz,
+        bool endsInCorner)
     {
         var (host, walker, cc) = Scene(new Vector3(0, 0.01f, 0));
         Build.Floor();
@@ -312,6 +313,7 @@ public class ControllerTests
         walker.Speed = new Vector3(vx, 0, vz);
         var move = Vector3.Normalize(walker.Speed);
         var last = Feet(cc);
+        var againstA = false;
         for (var frame = 0; frame < 240; frame++)
         {
             host.Frame();
@@ -319,11 +321,64 @@ public class ControllerTests
             var step = new Vector3(p.X - last.X, 0, p.Z - last.Z);
             Assert.True(Vector3.Dot(step, move) >= -1e-4f, $"backed off at frame {frame}: {step}");
             Assert.False(Assertions.Overlapping(cc), $"inside a wall at frame {frame}");
+            // Once against wall a, the slide keeps to it.
+            if (againstA) Assert.True(p.X > 2f - cc.Radius - 0.03f, $"left wall a at frame {frame}: {p}");
+            againstA |= p.X > 2f - cc.Radius - 0.03f;
             last = p;
         }
         host.RunFrames(10);
         Assertions.Near(last, Feet(cc), 1e-3f); // at rest: no creeping along or jitter
         Assert.InRange(Feet(cc).X, 2f - cc.Radius - 0.6f, 2f - cc.Radius + 0.02f);
+        Assert.True(cc.IsGrounded);
+        // In the corner the capsule touches both walls: one radius from each face.
+        var corner = new Vector3(2f - cc.Radius, Feet(cc).Y, 2f - cc.Radius * (1f + MathF.Cos(theta)) / MathF.Sin(theta));
+        if (endsInCorner) Assertions.Near(corner, Feet(cc), 0.03f);
+        else Assertions.Near(new Vector3(2f - cc.Radius, Feet(cc).Y, 0f), Feet(cc), 0.03f);
+    }
+
+    [Fact]
+    public void Falling_past_a_ledge_lower_than_the_step_offset_is_not_lifted_onto_it_until_it_has_landed()
+    {
+        _ = new Runtime();
+        var cc = Build.Player(new Vector3(-0.9f, 1.2f, 0));
+        cc.StepOffset = 0.5f;
+        Build.Floor();
+        Build.Box("ledge", new Vector3(5, 0.225f, 0), new Vector3(8, 0.45f, 4)); // face at x = 1, top at 0.45
+        const float dt = 1f / 60f;
+        var speed = new Vector3(3f, 0, 0);
+        var fall = 0f;
+        var contact = -1;
+        var landed = -1;
+        var lastY = Feet(cc).Y;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            // Driven by hand rather than by the walker to check the state before each horizontal move.
+            var airborne = !cc.IsGrounded;
+            var before = Feet(cc);
+            cc.Move(speed * dt);
+            if (airborne)
+                Assert.True(MathF.Abs(Feet(cc).Y - before.Y) < 1e-4f, $"a move across in the air went up or down at frame {frame}: {before} to {Feet(cc)}");
+            // This move would carry the capsule (radius 0.5) to the ledge's face.
+            if (contact < 0 && before.X + speed.X * dt >= 0.5f)
+            {
+                contact = frame;
+                Assert.True(airborne, "the body reached the ledge already grounded");
+                Assert.InRange(before.Y, 0.05f, 0.3f); // below the ledge top, within the step offset
+            }
+            if (cc.IsGrounded && fall < 0f) fall = -2f;
+            fall -= 9.81f * dt;
+            cc.Move(new Vector3(0, fall * dt, 0));
+            if (landed < 0)
+            {
+                Assert.True(Feet(cc).Y <= lastY + 1e-4f, $"lifted while in the air at frame {frame}: {Feet(cc)}");
+                if (cc.IsGrounded) landed = frame;
+            }
+            lastY = Feet(cc).Y;
+        }
+        Assert.True(contact >= 0, "never touched the ledge");
+        Assert.True(landed >= contact, "landed before reaching the ledge");
+        // It came down to the floor beside the ledge, and from there it climbs as a grounded walk does.
+        Assert.True(Feet(cc).Y > 0.44f && Feet(cc).X > 1.2f, $"did not climb the ledge after landing: {Feet(cc)}");
         Assert.True(cc.IsGrounded);
     }
 }

@@ -14,27 +14,30 @@ public class TweenTests
     }
 
     [Theory]
-    [InlineData(Ease.Linear, 0.5f)]
-    [InlineData(Ease.InQuad, 0.25f)]
-    [InlineData(Ease.OutQuad, 0.75f)]
-    [InlineData(Ease.InOutQuad, 0.5f)]
-    [InlineData(Ease.InCubic, 0.125f)]
-    [InlineData(Ease.OutCubic, 0.875f)]
-    [InlineData(Ease.InOutCubic, 0.5f)]
-    [InlineData(Ease.InSine, 0.29289f)]
-    [InlineData(Ease.OutSine, 0.70711f)]
-    [InlineData(Ease.InOutSine, 0.5f)]
-    [InlineData(Ease.OutBack, 1.0877f)]
-    [InlineData(Ease.InBack, -0.0877f)]
-    [InlineData(Ease.OutElastic, 1.015625f)]
-    [InlineData(Ease.OutBounce, 0.765625f)]
-    [InlineData(Ease.InExpo, 0.03125f)]
-    [InlineData(Ease.OutExpo, 0.96875f)]
-    public void Eases_start_at_0_end_at_1_and_pass_their_midpoint(Ease ease, float half)
+    [InlineData(Ease.Linear, 0.25f, 0.5f, 0.75f)]
+    [InlineData(Ease.InQuad, 0.0625f, 0.25f, 0.5625f)]
+    [InlineData(Ease.OutQuad, 0.4375f, 0.75f, 0.9375f)]
+    [InlineData(Ease.InOutQuad, 0.125f, 0.5f, 0.875f)]
+    [InlineData(Ease.InCubic, 0.015625f, 0.125f, 0.421875f)]
+    [InlineData(Ease.OutCubic, 0.578125f, 0.875f, 0.984375f)]
+    [InlineData(Ease.InOutCubic, 0.0625f, 0.5f, 0.9375f)]
+    [InlineData(Ease.InSine, 0.07612f, 0.29289f, 0.61732f)]
+    [InlineData(Ease.OutSine, 0.38268f, 0.70711f, 0.92388f)]
+    [InlineData(Ease.InOutSine, 0.14645f, 0.5f, 0.85355f)]
+    [InlineData(Ease.OutBack, 0.81741f, 1.0877f, 1.06414f)]
+    [InlineData(Ease.InBack, -0.06414f, -0.0877f, 0.18259f)]
+    [InlineData(Ease.OutElastic, 0.91161f, 1.015625f, 1.00552f)]
+    [InlineData(Ease.OutBounce, 0.47266f, 0.765625f, 0.97266f)]
+    [InlineData(Ease.InExpo, 0.00552f, 0.03125f, 0.17678f)]
+    [InlineData(Ease.OutExpo, 0.82322f, 0.96875f, 0.99448f)]
+    public void Eases_start_at_0_end_at_1_and_pass_their_quarter_points(Ease ease, float quarter, float half, float threeQuarters)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
+        // Both halves of the in-out curves, not just the point where they meet.
+        Assert.Equal(quarter, Easing.Evaluate(ease, 0.25f), 4);
         Assert.Equal(half, Easing.Evaluate(ease, 0.5f), 4);
+        Assert.Equal(threeQuarters, Easing.Evaluate(ease, 0.75f), 4);
         // Out-of-range progress is held at the ends.
         Assert.Equal(0f, Easing.Evaluate(ease, -1f));
         Assert.Equal(1f, Easing.Evaluate(ease, 2f));
