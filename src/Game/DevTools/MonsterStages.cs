@@ -120,7 +120,9 @@ internal static class MonsterStages
                         calledAt = runtime.Time.Now;
                         foreach (var m in runtime.Objects.LiveExact<Monster>()) m.Tree!.SendEvent(MonsterTrees.AlertEvent);
                     }
-                    // The ones that arrive stand on the player: the view stays on the next one coming.
+                    // One that arrives would stand on the player, the camera inside its body: the player
+                    // steps back from it, and the view stays on the nearest one still coming.
+                    StepBackFromArrivals(runtime, flow);
                     if (NearestComing(runtime, flow.Player!.Transform.Position) is { } coming) ScriptedPlayer.Aim(MonsterViewpoint.Face(coming));
                     yield return null;
                 }
@@ -137,6 +139,28 @@ internal static class MonsterStages
             .ThenBy(m => Vector3.DistanceSquared(m.Transform.Position, player))
             .FirstOrDefault();
     }
+
+    private static void StepBackFromArrivals(Runtime runtime, GameManager flow)
+    {
+        var player = flow.Player!.Transform.Position;
+        var close = runtime.Objects.LiveExact<Monster>()
+            .FirstOrDefault(m => m.IsRunningBehavior && MathUtil.Horizontal(m.Transform.Position - player).Length() < 1f);
+        if (close == null) return;
+        var away = MathUtil.Horizontal(player - close.Transform.Position);
+        var from = away.LengthSquared() > 1e-4f ? MathF.Atan2(away.X, away.Z) : 0f;
+        for (var i = 0; i < 12; i++)
+        {
+            // Straight away first, then ever further round.
+            var a = from + (i % 2 == 0 ? 1 : -1) * ((i + 1) / 2) * MathF.PI / 6f;
+            var to = player + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * StepBack;
+            if (!NavMesh.SamplePosition(to, 0.5f, out var foot) || MathF.Abs(foot.Y - player.Y) > 0.5f) continue;
+            if (!ScriptedPlayer.ClearView(player + new Vector3(0f, 1f, 0f), foot + new Vector3(0f, 1f, 0f))) continue;
+            flow.TeleportPlayerToPositionAndRotation(foot);
+            return;
+        }
+    }
+
+    private const float StepBack = 2.5f;
 
     /// <summary>Closer than this a monster's body fills the view from inside.</summary>
     public const float HuntViewMinDistance = 1.5f;

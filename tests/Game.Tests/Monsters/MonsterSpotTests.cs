@@ -50,4 +50,27 @@ public class MonsterSpotTests
         Assert.False(monster.IsAlerted, $"{name} noticed the watcher");
         Assert.True(monster.IsRunningBehavior);
     }
+
+    [Fact]
+    public void The_hunt_keeps_the_view_on_a_monster_coming_and_none_stands_on_the_player()
+    {
+        using var run = new GameRun(settle: false);
+        Stages.Start(run.Runtime, "monsters-hunt");
+        var arrivals = 0;
+        for (var second = 0; second < 25; second++)
+        {
+            run.RunSeconds(1f);
+            var player = PlayerManager.instance!.Transform.Position;
+            var hunters = run.Runtime.Objects.LiveExact<Monster>().Where(m => m.IsRunningBehavior).ToList();
+            var near = hunters.Min(m => MathUtil.Horizontal(m.Transform.Position - player).Length());
+            Assert.True(near > 0.7f, $"a monster stands on the player at {second + 1} s");
+            if (near < 3f) arrivals++;
+            var camera = run.Camera;
+            Assert.Contains(hunters, m =>
+                MathUtil.Horizontal(m.Transform.Position - player).Length() > MonsterStages.HuntViewMinDistance &&
+                Vector3.Dot(Vector3.Normalize(MonsterViewpoint.Face(m) - camera.Position), camera.Forward) > 0.99f);
+        }
+        Assert.True(arrivals > 0, "the monsters reach the player");
+        Assert.False(run.Flow.IsPlayerDead);
+    }
 }
