@@ -67,7 +67,8 @@ internal static class MonsterStages
                     {
                         if (m.IsAlerted || m.GetComponent<NavAgent>()!.Velocity.Length() < 1f) continue;
                         var rounds = site != null ? LevelMonsterPlaces.RoundPoints(site, m.Name) : new List<Vector3>();
-                        if (!MonsterViewpoint.Watch(m, rounds)) continue;
+                        // Near enough to be more than a figure at the end of a corridor.
+                        if (!MonsterViewpoint.Watch(m, rounds, MonsterViewpoint.Distance + 3f)) continue;
                         seen = m;
                         return true;
                     }

@@ -28,10 +28,11 @@ public static class MonsterViewpoint
     /// <summary>Metres of its walk that the watcher would like to keep it in view for.</summary>
     private const int KeepInView = 5;
 
-    /// <summary>Stands the player at the best watching place of the monster, looking at its face; false when there is none.</summary>
-    public static bool Watch(Monster monster, IReadOnlyList<Vector3> rounds)
+    /// <summary>Stands the player at the best watching place of the monster, looking at its face; false when there is none within <paramref name="farthest"/>.</summary>
+    public static bool Watch(Monster monster, IReadOnlyList<Vector3> rounds, float farthest = FarthestWatch)
     {
         if (!TryFind(monster, rounds, out var foot)) return false;
+        if (MathUtil.Horizontal(foot - monster.Transform.Position).Length() > farthest) return false;
         ScriptedPlayer.StandAndLook(foot, Face(monster));
         return true;
     }
