@@ -59,24 +59,19 @@ internal static class MonsterStages
             case Patrol:
             {
                 NoKill(runtime);
-                // Indoors first: a monster on its rounds along a corridor.
+                // Indoors first: a monster on its rounds, watched from beside it, out of its sight, so
+                // the picture shows it walking on before it could notice anyone.
                 hunters = hunters.OrderBy(m => m.Name.Contains("Office", StringComparison.Ordinal) ? 0 : 1).ToList();
-                // Down a corridor, a few strides ahead of it: it comes on, eyes first. (It notices the
-                // player a moment later; the picture is taken before it can do anything about it.)
-                var corridors = LevelRoot.Of(runtime)?.Rooms.Where(r => r.Key.Contains("Corridor", StringComparison.Ordinal))
-                    .Select(r => r.Value).ToList() ?? new();
-                bool Inside((Vector3 Min, Vector3 Max) box, Vector3 p) =>
-                    p.X >= box.Min.X && p.X <= box.Max.X && p.Z >= box.Min.Z && p.Z <= box.Max.Z && p.Y >= box.Min.Y - 0.5f && p.Y <= box.Max.Y;
+                var site = LevelRoot.Of(runtime);
                 Monster? seen = null;
                 yield return Wait.Until(() =>
                 {
                     foreach (var m in hunters)
                     {
-                        var t = m.Transform;
                         if (m.IsAlerted || m.GetComponent<NavAgent>()!.Velocity.Length() < 1f) continue;
-                        var ahead = t.Position + t.Forward * 8f;
-                        if (corridors.Count > 0 && !corridors.Any(c => Inside(c, t.Position) && Inside(c, ahead))) continue;
-                        if (!TryStand(flow, ahead, m.RaycastLineOfSightOrigin!.Transform.Position - new Vector3(0f, 0.6f, 0f))) continue;
+                        var rounds = site != null ? LevelMonsterPlaces.RoundPoints(site, m.Name) : new List<Vector3>();
+                        // Near enough to be more than a figure at the end of a corridor.
+                        if (!MonsterViewpoint.Watch(m, rounds, MonsterViewpoint.Distance + 3f)) continue;
                         seen = m;
                         return true;
                     }
@@ -97,7 +92,7 @@ internal static class MonsterStages
                     foreach (var m in hunters)
                     {
                         var t = m.Transform;
-                        if (!TryStand(flow, t.Position + t.Forward * 10f + t.Right * 3f, m.RaycastLineOfSightOrigin!.Transform.Position)) continue;
+                        if (!ScriptedPlayer.TryStand(t.Position + t.Forward * 10f + t.Right * 3f, m.RaycastLineOfSightOrigin!.Transform.Position)) continue;
                         hunter = m;
                         return true;
                     }
@@ -108,8 +103,8 @@ internal static class MonsterStages
                     Vector3.Distance(found.Transform.Position, flow.Player!.Transform.Position) < 6.5f);
                 // The player darts aside: for a moment the monster runs across the view before it turns.
                 var t = found.Transform;
-                if (!TryStand(flow, t.Position + t.Right * 6f + t.Forward * 2f, found.RaycastLineOfSightOrigin!.Transform.Position - new Vector3(0f, 0.7f, 0f)))
-                    TryStand(flow, t.Position - t.Right * 6f + t.Forward * 2f, found.RaycastLineOfSightOrigin!.Transform.Position - new Vector3(0f, 0.7f, 0f));
+                if (!ScriptedPlayer.TryStand(t.Position + t.Right * 6f + t.Forward * 2f, found.RaycastLineOfSightOrigin!.Transform.Position - new Vector3(0f, 0.7f, 0f)))
+                    ScriptedPlayer.TryStand(t.Position - t.Right * 6f + t.Forward * 2f, found.RaycastLineOfSightOrigin!.Transform.Position - new Vector3(0f, 0.7f, 0f));
                 yield return null;
                 yield return null;
                 held(true);
@@ -120,14 +115,59 @@ internal static class MonsterStages
                 flow.OnTakePresentSpecial(PresentSpecialLocation.North);
                 yield return Wait.Seconds(0.6f);
                 held(false);
-                // Called again and again, as if the player's every step were heard across the level.
+                var calledAt = double.NegativeInfinity;
                 while (true)
                 {
-                    foreach (var m in runtime.Objects.LiveExact<Monster>()) m.Tree!.SendEvent(MonsterTrees.AlertEvent);
-                    yield return Wait.Seconds(1f);
+                    // Called again and again, as if the player's every step were heard across the level.
+                    if (runtime.Time.Now - calledAt >= 1.0)
+                    {
+                        calledAt = runtime.Time.Now;
+                        foreach (var m in runtime.Objects.LiveExact<Monster>()) m.Tree!.SendEvent(MonsterTrees.AlertEvent);
+                    }
+                    // One that arrives would stand on the player, the camera inside its body: the player
+                    // steps back from it, and the view stays on the nearest one still coming.
+                    StepBackFromArrivals(runtime, flow);
+                    if (NearestComing(runtime, flow.Player!.Transform.Position) is { } coming) ScriptedPlayer.Aim(MonsterViewpoint.Face(coming));
+                    yield return null;
                 }
         }
     }
+
+    /// <summary>The nearest running monster more than a stride and a half away, one in clear view first.</summary>
+    private static Monster? NearestComing(Runtime runtime, Vector3 player)
+    {
+        var eye = player + new Vector3(0f, PlayerRig.EyeHeight, 0f);
+        return runtime.Objects.LiveExact<Monster>()
+            .Where(m => m.IsRunningBehavior && MathUtil.Horizontal(m.Transform.Position - player).Length() > HuntViewMinDistance)
+            .OrderBy(m => ScriptedPlayer.ClearView(eye, MonsterViewpoint.Face(m)) ? 0 : 1)
+            .ThenBy(m => Vector3.DistanceSquared(m.Transform.Position, player))
+            .FirstOrDefault();
+    }
+
+    private static void StepBackFromArrivals(Runtime runtime, GameManager flow)
+    {
+        var player = flow.Player!.Transform.Position;
+        var close = runtime.Objects.LiveExact<Monster>()
+            .FirstOrDefault(m => m.IsRunningBehavior && MathUtil.Horizontal(m.Transform.Position - player).Length() < 1f);
+        if (close == null) return;
+        var away = MathUtil.Horizontal(player - close.Transform.Position);
+        var from = away.LengthSquared() > 1e-4f ? MathF.Atan2(away.X, away.Z) : 0f;
+        for (var i = 0; i < 12; i++)
+        {
+            // Straight away first, then ever further round.
+            var a = from + (i % 2 == 0 ? 1 : -1) * ((i + 1) / 2) * MathF.PI / 6f;
+            var to = player + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * StepBack;
+            if (!NavMesh.SamplePosition(to, 0.5f, out var foot) || MathF.Abs(foot.Y - player.Y) > 0.5f) continue;
+            if (!ScriptedPlayer.ClearView(player + new Vector3(0f, 1f, 0f), foot + new Vector3(0f, 1f, 0f))) continue;
+            flow.TeleportPlayerToPositionAndRotation(foot);
+            return;
+        }
+    }
+
+    private const float StepBack = 2.5f;
+
+    /// <summary>Closer than this a monster's body fills the view from inside.</summary>
+    public const float HuntViewMinDistance = 1.5f;
 
     /// <summary>
     /// Stands a few strides ahead of the monster, facing it, and lets it come and take the player; the
@@ -141,7 +181,7 @@ internal static class MonsterStages
         yield return Wait.Until(() =>
         {
             var t = killer.Transform;
-            return TryStand(flow, t.Position + t.Forward * 3f, killer.RaycastLineOfSightOrigin!.Transform.Position);
+            return ScriptedPlayer.TryStand(t.Position + t.Forward * 3f, killer.RaycastLineOfSightOrigin!.Transform.Position);
         });
         var since = runtime.Time.Now;
         yield return Wait.Until(() => flow.IsPlayerDead || runtime.Time.Now - since > 8.0);
@@ -161,28 +201,5 @@ internal static class MonsterStages
     {
         if (!DebugManager.Exists) new SceneObject(runtime, "DebugManager", null).AddComponent<DebugManager>();
         DebugManager.instance!.Debug_DontKillPlayer = true;
-    }
-
-    /// <summary>Puts the player on the walkable area near the spot, looking at the point, if the view is clear.</summary>
-    private static bool TryStand(GameManager flow, Vector3 spot, Vector3 lookAt)
-    {
-        if (!NavMesh.SamplePosition(spot, 1f, out var foot)) return false;
-        var eye = foot + new Vector3(0f, PlayerRig.EyeHeight, 0f);
-        var toTarget = lookAt - eye;
-        if (Physics.Raycast(eye, Vector3.Normalize(toTarget), toTarget.Length() - 0.5f, MonsterBuilder.SightLayers.Without(Layers.Player)))
-            return false;
-        flow.TeleportPlayerToPositionAndRotation(foot, Quaternion.Identity);
-        Aim(lookAt);
-        return true;
-    }
-
-    private static void Aim(Vector3 target)
-    {
-        var look = MouseLook.instance!;
-        var camera = look.VirtualCamera!;
-        var d = target - camera.Position;
-        look.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0f);
-        camera.LocalEulerAngles = new Vector3(-MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg, 0f, 0f);
-        look.SetPlayerHeadMovement(true);
     }
 }

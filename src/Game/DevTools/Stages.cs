@@ -104,7 +104,7 @@ internal sealed class StageDirector : Component
                 StartGift().OnInteract();
                 var spawn = flow.List_CheckpointSpawnsLocation[(int)CheckpointLocation.StartGift];
                 // Turned back towards the room, the gift carried low on the right.
-                StandAndLook(flow, spawn.Position, spawn.Position - spawn.Forward * 4f + new Vector3(0f, 1.2f, 0f));
+                ScriptedPlayer.StandAndLook(spawn.Position, spawn.Position - spawn.Forward * 4f + new Vector3(0f, 1.2f, 0f));
                 yield return Wait.Seconds(1f);
                 break;
             case Stages.ReceptacleReceiving:
@@ -113,7 +113,7 @@ internal sealed class StageDirector : Component
                 StartGift().OnInteract();
                 receptacle.OnInteract();
                 var side = Vector3.Normalize(front + machine.Right * 0.35f);
-                StandAndLook(flow, machine.Position + side * 1.9f, machine.Position + new Vector3(0f, 0.85f, 0f));
+                ScriptedPlayer.StandAndLook(machine.Position + side * 1.9f, machine.Position + new Vector3(0f, 0.85f, 0f));
                 if (Stage == Stages.ReceptacleReceiving)
                 {
                     // The lid up and the gift on its way in.
@@ -125,7 +125,7 @@ internal sealed class StageDirector : Component
                 break;
             case Stages.DoorOpen:
                 var view = Vector3.Normalize(front - machine.Right * 0.3f);
-                StandAndLook(flow, machine.Position + view * 3.4f, machine.Position - front * 1.2f + new Vector3(0f, 1.0f, 0f));
+                ScriptedPlayer.StandAndLook(machine.Position + view * 3.4f, machine.Position - front * 1.2f + new Vector3(0f, 1.0f, 0f));
                 yield return Wait.Until(() => DoorIsOpen(receptacle));
                 yield return Wait.Seconds(0.5f);
                 break;
@@ -155,9 +155,9 @@ internal sealed class StageDirector : Component
         var gift = StartGift().Transform.Position;
         var spawn = flow.List_CheckpointSpawnsLocation[(int)CheckpointLocation.StartGift].Position;
         var away = Vector3.Normalize(new Vector3(spawn.X - gift.X, 0f, spawn.Z - gift.Z));
-        StandAndLook(flow, new Vector3(gift.X, spawn.Y, gift.Z) + away * 0.5f, gift);
+        ScriptedPlayer.StandAndLook(new Vector3(gift.X, spawn.Y, gift.Z) + away * 0.5f, gift);
         for (var i = 0; i < 3; i++) yield return null;
-        StandAndLook(flow, PlayerManager.instance!.Transform.Position, gift);
+        ScriptedPlayer.StandAndLook(PlayerManager.instance!.Transform.Position, gift);
         yield return null;
         if (SimpleInteractManager.instance!.ItemInReach != StartGift()) Log.Warn("Stage: the start gift is out of reach.");
     }
@@ -172,18 +172,5 @@ internal sealed class StageDirector : Component
         foreach (var gift in Runtime.Objects.LiveExact<PresentSpecial>())
             if (gift.SpecialLocation == where) return gift;
         throw new InvalidOperationException($"No gift {where} in the scene.");
-    }
-
-    /// <summary>Puts the player's feet at a point and turns the view onto a target.</summary>
-    private static void StandAndLook(GameManager flow, Vector3 foot, Vector3 target)
-    {
-        flow.TeleportPlayerToPositionAndRotation(foot, Quaternion.Identity);
-        var look = MouseLook.instance!;
-        var camera = look.VirtualCamera!;
-        var eye = foot + new Vector3(0f, camera.Position.Y - look.Transform.Position.Y, 0f);
-        var d = target - eye;
-        look.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0f);
-        camera.LocalEulerAngles = new Vector3(-MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg, 0f, 0f);
-        look.SetPlayerHeadMovement(true);
     }
 }

@@ -17,12 +17,17 @@ public static class LevelMonsterPlaces
             NorthPatrol = site.PatrolGroups.GetValueOrDefault(NorthPatrol),
         };
         foreach (var (name, start) in site.MonsterStarts)
-        {
-            var rounds = "Waypoints_" + (name.StartsWith("Monster_", StringComparison.Ordinal) ? name["Monster_".Length..] : name);
-            places.Hunters.Add((name, start, site.PatrolGroups.GetValueOrDefault(rounds)));
-        }
+            places.Hunters.Add((name, start, RoundsOf(site, name)));
         foreach (var group in site.PatrolGroups.Values)
             if (group.GetComponent<WaypointParent>() == null) group.AddComponent<WaypointParent>();
         return places;
     }
+
+    /// <summary>The waypoint group a hunter walks, or null when it stands by.</summary>
+    public static SceneObject? RoundsOf(LevelSite site, string monster) =>
+        site.PatrolGroups.GetValueOrDefault("Waypoints_" + (monster.StartsWith("Monster_", StringComparison.Ordinal) ? monster["Monster_".Length..] : monster));
+
+    /// <summary>The points of a hunter's rounds, in the order it walks them.</summary>
+    public static List<System.Numerics.Vector3> RoundPoints(LevelSite site, string monster) =>
+        RoundsOf(site, monster)?.Transform.Children.Select(c => c.Position).ToList() ?? new();
 }

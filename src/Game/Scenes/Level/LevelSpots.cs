@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.DevTools;
 
 namespace Game.Scenes.Level;
 
@@ -15,10 +16,15 @@ public sealed class LevelRoot : Component
 /// <summary>A developer's shortcut: put the player at one of the level's named places.</summary>
 public static class LevelSpots
 {
-    /// <summary>Teleports the player to the named spot, looking along its yaw and pitch; false for an unknown name.</summary>
+    /// <summary>
+    /// Teleports the player to the named spot, looking along its yaw and pitch; false for an unknown name.
+    /// A monster's spot is a place to watch it from, a few metres off and out of its sight, not its start.
+    /// </summary>
     public static bool PlacePlayer(Runtime runtime, string name)
     {
         var site = LevelRoot.Of(runtime);
+        if (site != null && GameManager.instance != null && site.MonsterStarts.ContainsKey(name))
+            return WatchMonster(runtime, site, name);
         var spot = site?.Spot(name);
         if (site == null || spot == null || GameManager.instance == null)
         {
@@ -35,5 +41,18 @@ public static class LevelSpots
             look.SetPlayerHeadMovement(look.canLook);
         }
         return true;
+    }
+
+    private static bool WatchMonster(Runtime runtime, LevelSite site, string name)
+    {
+        var monster = runtime.Objects.LiveExact<Monster>().FirstOrDefault(m => m.Name == name);
+        if (monster == null)
+        {
+            Log.Warn($"No monster '{name}' in the scene.");
+            return false;
+        }
+        if (MonsterViewpoint.Watch(monster, LevelMonsterPlaces.RoundPoints(site, name))) return true;
+        Log.Warn($"No place to watch {name} from unseen.");
+        return false;
     }
 }
