@@ -30,6 +30,7 @@ public static class GameScene
         HidingBuilder.Build(runtime, site, hud);
         EndScreenBuilder.Build(site, flow);
         ZonesBuilder.Build(site, monsters, flow);
+        AmbienceBuilder.Build(site);
 
         foreach (var ladder in site.Ladders)
         {
