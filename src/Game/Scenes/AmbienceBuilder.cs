@@ -6,9 +6,9 @@ using Game.Scenes.Level;
 namespace Game.Scenes;
 
 /// <summary>
-/// What the level sounds like: the wind over the city, faded in and out by a relay whose volume is the
-/// office building (walking out of it, or being put outside it, brings the wind up; walking in lets it
-/// die), the rain on the office a few seconds in, and the small sounds placed about the level.
+/// What the level sounds like: the wind over the city, faded in by relays over the streets and out by
+/// one over the office building, the rain on the office a few seconds in, and the small sounds placed
+/// about the level.
 /// </summary>
 public static class AmbienceBuilder
 {
@@ -25,8 +25,10 @@ public static class AmbienceBuilder
     {
         public AudioManager_MainCity City = null!;
         public AudioManager_OfficeBuilding Office = null!;
-        /// <summary>The relay whose volume is the building: entering fades the wind out, leaving fades it in.</summary>
-        public TriggerPlayer_OrvelEvents CityEdge = null!;
+        /// <summary>One relay per outdoor zone: entering the city fades the wind in.</summary>
+        public readonly List<TriggerPlayer_OrvelEvents> CityEdges = new();
+        /// <summary>The relay whose volume is the building: entering it fades the wind out.</summary>
+        public TriggerPlayer_OrvelEvents Building = null!;
         /// <summary>The end room's relay: the room behind the receptacle is indoors too.</summary>
         public TriggerPlayer_OrvelEvents EndRoomEdge = null!;
         public AudioSource Hum = null!, Drip = null!, Siren = null!, Radio = null!;
@@ -56,21 +58,32 @@ public static class AmbienceBuilder
             m.AreaAudioSource_Wind = windArea;
         });
 
+        // Only entries fire: a teleport or a respawn switches the player's collider off and on, which
+        // ends its overlaps without an exit, but lands it in a fresh entry wherever it is put.
         var building = site.AmbienceZones["Office"][0];
-        parts.CityEdge = Relay("Relay_CityEdge_Office", building.Position, building.LocalScale, root.Transform,
-            new CallbackList().Add(parts.City, nameof(AudioManager_MainCity.FadeOutAudio_Wind)),
-            new CallbackList().Add(parts.City, nameof(AudioManager_MainCity.FadeInAudio_Wind)));
-        // The end room lies outside the building's box, through the receptacle's door. Walking in switches
-        // the building's relay off, so leaving the building that way does not call the wind up; walking
-        // back switches it on, and it finds the player inside again. The box reaches a little into the
-        // lobby so that it is entered before the building's box is left.
+        foreach (var zone in site.AmbienceZones["City"])
+            parts.CityEdges.Add(Relay("Relay_CityEdge_" + zone.Object.Name, zone.Position, zone.LocalScale, root.Transform,
+                new CallbackList().Add(parts.City, nameof(AudioManager_MainCity.FadeInAudio_Wind)), null));
+        parts.Building = Relay("Relay_CityEdge_Office", building.Position, building.LocalScale, root.Transform,
+            new CallbackList().Add(parts.City, nameof(AudioManager_MainCity.FadeOutAudio_Wind)), null);
+
+        // The end room, through the receptacle's door, lies inside the south street's box. Its own relay
+        // reaches a little into the lobby, so it is entered first: it switches off the street boxes that
+        // hold the room until the player walks back out.
         var end = site.EndZones.First(z => z.Object.Name == "AreaZone_End");
         var endMin = end.Position - end.LocalScale / 2f;
         var endMax = end.Position + end.LocalScale / 2f;
         endMax.Z = building.Position.Z - building.LocalScale.Z / 2f + 0.6f;
-        parts.EndRoomEdge = Relay("Relay_CityEdge_EndRoom", (endMin + endMax) / 2f, endMax - endMin, root.Transform,
-            new CallbackList().Add(parts.CityEdge.Object, nameof(SceneObject.SetActive), false),
-            new CallbackList().Add(parts.CityEdge.Object, nameof(SceneObject.SetActive), true));
+        var endCentre = (endMin + endMax) / 2f;
+        var switchOff = new CallbackList();
+        var switchOn = new CallbackList();
+        foreach (var edge in parts.CityEdges)
+        {
+            if (AreaAudioSource.DistanceToBox(edge.Transform, end.Position) > 0f) continue;
+            switchOff.Add(edge.Object, nameof(SceneObject.SetActive), false);
+            switchOn.Add(edge.Object, nameof(SceneObject.SetActive), true);
+        }
+        parts.EndRoomEdge = Relay("Relay_CityEdge_EndRoom", endCentre, endMax - endMin, root.Transform, switchOff, switchOn);
 
         var rain = new List<AudioSource>
         {
@@ -147,7 +160,7 @@ public static class AmbienceBuilder
         });
     }
 
-    private static TriggerPlayer_OrvelEvents Relay(string name, Vector3 centre, Vector3 size, Transform parent, CallbackList onEnter, CallbackList onExit)
+    private static TriggerPlayer_OrvelEvents Relay(string name, Vector3 centre, Vector3 size, Transform parent, CallbackList onEnter, CallbackList? onExit)
     {
         var o = new SceneObject(name, parent) { Layer = Layers.IgnoreRaycast };
         o.Transform.Position = centre;
