@@ -154,6 +154,17 @@ internal sealed class LoopTrack
         }
     }
 
+    /// <summary>The whole loop's level rising and falling once round it, loudest at <paramref name="peakAt"/> (0 to 1 of the loop).</summary>
+    public void Breathe(float depth, float peakAt)
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            var g = 1f - depth * (0.5f - 0.5f * Synth.Sin(Synth.LoopPhase(i, 1, Frames) + 0.25 - peakAt));
+            Left[i] *= g;
+            Right[i] *= g;
+        }
+    }
+
     /// <summary>The loop folded to one channel, for sounds placed in the world.</summary>
     public float[] FinishMono(float peak)
     {
@@ -195,8 +206,8 @@ internal static class Loops
         var pedal = Heartbeat(73.42f, 0.3f);
         for (var b = 0; b < 24; b++)
         {
-            t.Add(b % 2 == 0 ? tick : tock, b * beat, 0.16f, b % 2 == 0 ? -0.35f : 0.35f);
-            if (b % 2 == 0) t.Add(pedal, b * beat, b % 4 == 0 ? 0.4f : 0.25f);
+            t.Add(b % 2 == 0 ? tick : tock, b * beat, 0.3f, b % 2 == 0 ? -0.35f : 0.35f);
+            t.Add(pedal, b * beat, b % 2 == 0 ? 0.45f : 0.3f);
         }
         foreach (var bar in new[] { 0, 3 })
             t.Add(Synth.Bell(146.83f, 6f, 2.2f, 0.5f), bar * 4 * beat, 0.22f, -0.2f);
@@ -213,6 +224,7 @@ internal static class Loops
             t.Add(Synth.Piano(hz, 3f, 1.2f, rng), at * beat + rng.Range(-0.02f, 0.02f), rng.Range(0.2f, 0.26f), rng.Range(-0.3f, 0.3f));
         t.Reverb(1.4f, 0.45f, 0.5f);
         t.Saturate(1.5f);
+        t.Breathe(0.4f, 0.8f);
         return t.Finish(0.7f);
     }
 
@@ -250,6 +262,7 @@ internal static class Loops
         t.Add(Creak(rng), 7.2f, 0.08f, 0.5f);
         t.Reverb(1.5f, 0.5f, 0.45f);
         t.Saturate(2f);
+        t.Breathe(0.45f, 0.75f);
         return t.Finish(0.95f);
     }
 
