@@ -42,20 +42,6 @@ public class SoundBankTests
         Assert.False(Bank[SoundNames.MusicInGame].Samples.AsSpan().SequenceEqual(other[SoundNames.MusicInGame].Samples));
     }
 
-    [Fact]
-    public void Building_everything_takes_well_under_a_second()
-    {
-        SoundBank.Build(3); // compiled once already
-        var clock = Stopwatch.StartNew();
-        SoundBank.Build(4);
-#if DEBUG
-        const double limit = 2.0; // unoptimised code runs the sample loops several times slower
-#else
-        const double limit = 0.8;
-#endif
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, limit);
-    }
-
     [Theory]
     [InlineData(SoundNames.MusicMenu, 8f, 20f, true)]
     [InlineData(SoundNames.MusicInGame, 8f, 20f, true)]

@@ -30,7 +30,9 @@ public class MonsterSpotTests
         using var run = new GameRun(settle: false);
         run.Host.RunFrames(3);
         var monster = run.Runtime.Objects.LiveExact<Monster>().Single(m => m.Name == name);
-        if (!onItsRounds) monster.StopBehavior();
+        // The level wakes a monster when the player walks into its area; a spot is reached without walking.
+        if (onItsRounds && !monster.IsRunningBehavior) monster.StartBehavior();
+        if (!onItsRounds && monster.IsRunningBehavior) monster.StopBehavior();
         run.Host.Frame();
 
         Assert.True(LevelSpots.PlacePlayer(run.Runtime, name));
@@ -44,7 +46,8 @@ public class MonsterSpotTests
         Assert.False(Physics.Raycast(camera.Position, Vector3.Normalize(toFace), toFace.Length() - 0.3f, MonsterBuilder.SightLayers.Without(Layers.Player)),
             "nothing stands between the eye and the monster");
 
-        if (!onItsRounds) monster.StartBehavior();
+        // The viewpoint may stand in a zone that calms the monster's area; the watcher wants it walking.
+        if (!monster.IsRunningBehavior) monster.StartBehavior();
         run.RunSeconds(4f);
         Assert.False(run.Flow.IsPlayerDead);
         Assert.False(monster.IsAlerted, $"{name} noticed the watcher");

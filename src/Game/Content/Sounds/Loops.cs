@@ -94,18 +94,18 @@ internal sealed class LoopTrack
     }
 
     /// <summary>Low-pass with a cutoff that moves once round the loop (retuned every 64 frames).</summary>
-    public void ModulatedLowPass(float[] x, float cutoff, float swing, float phaseOffset, float q = 0.9f)
+    public static void ModulatedLowPass(float[] x, float cutoff, float swing, float phaseOffset, float q = 0.9f)
     {
         var f = new Biquad();
         var warm = (float[])x.Clone();
         for (var pass = 0; pass < 2; pass++)
         {
             var target = pass == 0 ? warm : x;
-            for (var start = pass == 0 ? Synth.WarmUpStart(Frames) / 64 * 64 : 0; start < Frames; start += 64)
+            for (var start = pass == 0 ? Synth.WarmUpStart(x.Length) / 64 * 64 : 0; start < x.Length; start += 64)
             {
-                var c = cutoff * (1f + swing * Synth.Sin(Synth.LoopPhase(start, 1, Frames) + phaseOffset));
+                var c = cutoff * (1f + swing * Synth.Sin(Synth.LoopPhase(start, 1, x.Length) + phaseOffset));
                 f.SetLowPass(c, q);
-                f.Process(target.AsSpan(start, Math.Min(64, Frames - start)));
+                f.Process(target.AsSpan(start, Math.Min(64, x.Length - start)));
             }
         }
     }
@@ -142,6 +142,37 @@ internal sealed class LoopTrack
             () => new Reverb(size, damp, wet, spread: 23).ProcessLoop(Right));
     }
 
+    /// <summary>Gentle tape-like saturation: loud moments round off, so the whole sits denser under its peak.</summary>
+    public void Saturate(float drive)
+    {
+        Synth.NormalizePair(Left, Right, 1f);
+        var norm = 1f / MathF.Tanh(drive);
+        for (var i = 0; i < Frames; i++)
+        {
+            Left[i] = MathF.Tanh(Left[i] * drive) * norm;
+            Right[i] = MathF.Tanh(Right[i] * drive) * norm;
+        }
+    }
+
+    /// <summary>The whole loop's level rising and falling once round it, loudest at <paramref name="peakAt"/> (0 to 1 of the loop).</summary>
+    public void Breathe(float depth, float peakAt)
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            var g = 1f - depth * (0.5f - 0.5f * Synth.Sin(Synth.LoopPhase(i, 1, Frames) + 0.25 - peakAt));
+            Left[i] *= g;
+            Right[i] *= g;
+        }
+    }
+
+    /// <summary>The loop folded to one channel, for sounds placed in the world.</summary>
+    public float[] FinishMono(float peak)
+    {
+        var x = new float[Frames];
+        for (var i = 0; i < Frames; i++) x[i] = 0.5f * (Left[i] + Right[i]);
+        return Synth.Normalize(x, peak);
+    }
+
     public float[] Finish(float peak)
     {
         Synth.NormalizePair(Left, Right, peak);
@@ -158,44 +189,81 @@ internal static class Loops
         return x;
     }
 
-    /// <summary>Menu: a slow dark drone on D, a tolling low bell, and a few piano notes that do not resolve.</summary>
+    /// <summary>
+    /// Menu, in D minor at 90 a minute: a clock ticking the pulse over a low D, a piano motif that circles
+    /// and never comes home (it ends on the leading note, which the loop answers), and a pad with air in
+    /// it that swells towards the last bars.
+    /// </summary>
     public static float[] MenuMusic(SynthRandom rng)
     {
-        var t = new LoopTrack(16f);
-        t.Pad(rng, new[] { 73.42f, 110f, 146.83f }, 0.5f, 380f, 0.45f, 1, 0.0025f, 0.6f);
-        t.Tone(36.71f, 0.22f, 0f, 2, 0.3f);
-        foreach (var at in new[] { 0f, 8f })
-            t.Add(Synth.Bell(146.83f, 6f, 2.2f, 0.5f), at, 0.3f, -0.2f);
-        (float at, float hz, float pan)[] motif =
+        const float beat = 60f / 90f;
+        var t = new LoopTrack(24 * beat);
+        t.Pad(rng, new[] { 73.42f, 110f, 174.61f, 220f }, 0.5f, 420f, 0.5f, 1, 0.0025f, 0.6f);
+        t.Tone(36.71f, 0.2f, 0f, 2, 0.3f);
+        t.Add(Swell(rng, t.Frames, 900f, 0.7f, 0.8f), 0f, 0.12f);
+        var tick = ClockTick(rng, 3200f);
+        var tock = ClockTick(rng, 2300f);
+        var pedal = Heartbeat(73.42f, 0.3f);
+        for (var b = 0; b < 24; b++)
         {
-            (1.5f, 587.33f, -0.3f), (3.5f, 698.46f, 0.2f), (5.5f, 440f, -0.1f), (7f, 415.3f, 0.35f),
-            (9.5f, 587.33f, -0.3f), (11.5f, 659.25f, 0.25f), (12.25f, 698.46f, 0.1f), (14f, 440f, -0.25f),
+            t.Add(b % 2 == 0 ? tick : tock, b * beat, 0.3f, b % 2 == 0 ? -0.35f : 0.35f);
+            t.Add(pedal, b * beat, b % 2 == 0 ? 0.45f : 0.3f);
+        }
+        foreach (var bar in new[] { 0, 3 })
+            t.Add(Synth.Bell(146.83f, 6f, 2.2f, 0.5f), bar * 4 * beat, 0.22f, -0.2f);
+        (float at, float hz)[] motif =
+        {
+            (0, 587.33f), (1, 698.46f), (2, 659.25f), (3, 440f),
+            (4, 587.33f), (5, 698.46f), (6, 783.99f), (7.5f, 659.25f),
+            (8, 698.46f), (9, 659.25f), (10, 587.33f), (11, 554.37f),
+            (12, 587.33f), (14, 440f),
+            (16, 466.16f), (17, 440f), (18, 392f), (19, 349.23f),
+            (20, 329.63f), (22, 554.37f),
         };
-        foreach (var (at, hz, pan) in motif)
-            t.Add(Synth.Piano(hz, 3.5f, 1.4f, rng), at + rng.Range(-0.04f, 0.04f), rng.Range(0.16f, 0.22f), pan);
-        // A breath of air under everything so the silence is never empty.
-        var air = Synth.Noise(rng, t.Frames);
-        Biquad.LowPass(250f).ProcessLoop(air);
-        t.Add(air, 0f, 0.25f);
-        t.Reverb(1.4f, 0.45f, 0.55f);
-        return t.Finish(0.55f);
+        foreach (var (at, hz) in motif)
+            t.Add(Synth.Piano(hz, 3f, 1.2f, rng), at * beat + rng.Range(-0.02f, 0.02f), rng.Range(0.2f, 0.26f), rng.Range(-0.3f, 0.3f));
+        t.Reverb(1.4f, 0.45f, 0.5f);
+        t.Saturate(1.5f);
+        t.Breathe(0.4f, 0.8f);
+        return t.Finish(0.7f);
     }
 
-    /// <summary>In game: a low pad that swells and sinks, far-off rumbles, a thin high tone that beats.</summary>
+    /// <summary>
+    /// In game, in C minor at 60 a minute: a heartbeat for the pulse, a music-box motif that leans on
+    /// the minor sixth and stops on a tritone, and a dark pad and breath of noise that swell and sink
+    /// once round the loop. Mastered dense: the game plays it very quietly, under everything else.
+    /// </summary>
     public static float[] InGameMusic(SynthRandom rng)
     {
-        var t = new LoopTrack(16f);
-        t.Pad(rng, new[] { 65.41f, 98f, 138.59f, 155.56f }, 0.45f, 300f, 0.5f, 2, 0.003f, 0.7f);
-        t.Tone(32.7f, 0.18f, 0f, 1, 0.5f);
+        const float beat = 1f;
+        var t = new LoopTrack(16 * beat);
+        t.Pad(rng, new[] { 65.41f, 98f, 155.56f, 196f }, 0.55f, 320f, 0.6f, 1, 0.003f, 0.7f);
+        t.Tone(32.7f, 0.2f, 0f, 1, 0.5f);
         // Two nearly equal high tones: the slow beating between them is what unsettles.
-        t.Tone(1661f, 0.012f, -0.6f, 1, 0.9f);
-        t.Tone(1662f, 0.012f, 0.6f, 1, 0.9f);
-        foreach (var (at, len) in new[] { (3f, 3f), (10.5f, 4f) })
-            t.Add(Rumble(rng, len), at, 0.8f, rng.Range(-0.4f, 0.4f));
-        t.Add(Creak(rng), 7.2f, 0.12f, 0.5f);
-        t.Add(Creak(rng), 14.6f, 0.08f, -0.6f);
-        t.Reverb(1.5f, 0.5f, 0.5f);
-        return t.Finish(0.5f);
+        t.Tone(1661f, 0.01f, -0.6f, 1, 0.9f);
+        t.Tone(1662f, 0.01f, 0.6f, 1, 0.9f);
+        t.Add(Swell(rng, t.Frames, 700f, 0.8f, 0.7f), 0f, 0.22f);
+        var lub = Heartbeat(52f, 0.18f);
+        var dub = Heartbeat(61f, 0.14f);
+        for (var b = 0; b < 16; b++)
+        {
+            t.Add(lub, b * beat, 0.6f);
+            t.Add(dub, b * beat + 0.26f, 0.38f);
+        }
+        (float at, float hz)[] motif =
+        {
+            (0, 392f), (1, 415.3f), (1.5f, 392f), (2, 311.13f),
+            (4, 293.66f), (5, 311.13f), (6, 261.63f),
+            (8, 392f), (9, 415.3f), (9.5f, 392f), (10, 466.16f),
+            (12, 415.3f), (13, 392f), (14, 369.99f),
+        };
+        foreach (var (at, hz) in motif)
+            t.Add(MusicBox(hz), at * beat + rng.Range(-0.015f, 0.015f), rng.Range(0.24f, 0.3f), rng.Range(-0.25f, 0.25f));
+        t.Add(Creak(rng), 7.2f, 0.08f, 0.5f);
+        t.Reverb(1.5f, 0.5f, 0.45f);
+        t.Saturate(2f);
+        t.Breathe(0.45f, 0.75f);
+        return t.Finish(0.95f);
     }
 
     /// <summary>The end: a warm major pad on D with a slow rising bell figure, the first music that resolves.</summary>
@@ -215,7 +283,10 @@ internal static class Loops
         return t.Finish(0.5f);
     }
 
-    /// <summary>Chase: 150 beats a minute of pounding drums and bass with dissonant string stabs.</summary>
+    /// <summary>
+    /// Chase: 150 beats a minute of pounding drums and bass with dissonant string stabs, a string
+    /// ostinato that climbs with the stabs, and a rising hiss that swells into every fourth bar.
+    /// </summary>
     public static float[] ChaseMusic(SynthRandom rng)
     {
         const float beat = 0.4f;
@@ -254,8 +325,100 @@ internal static class Loops
             t.Add(Stab(c, 0.3f), at + 1.5f * beat, 0.35f, 0.3f);
             if (bar % 2 == 1) t.Add(Stab(c, 0.25f), at + 3.5f * beat, 0.3f, 0f);
         }
+        // The motif: eighths that worry at a half step and drop a fourth, moved with the clusters' roots.
+        float[] ostinato = { 523.25f, 523.25f, 554.37f, 523.25f, 392f, 392f, 415.3f, 392f };
+        int[] shift = { 0, 1, -1, 2 };
+        for (var e = 0; e < 64; e++)
+        {
+            var hz = ostinato[e % ostinato.Length] * MathF.Pow(2f, shift[e / 16] / 12f);
+            t.Add(Lead(hz), e * beat / 2f, e % 4 == 0 ? 0.22f : 0.15f, 0.35f);
+        }
+        var riser = Riser(rng, t.Frames, 2);
+        t.Add(riser, 0f, 0.25f, -0.1f);
         t.Reverb(0.7f, 0.4f, 0.25f);
         return t.Finish(0.6f);
+    }
+
+    /// <summary>One stroke of a heartbeat: a low thud whose pitch sags as it dies.</summary>
+    private static float[] Heartbeat(float hz, float seconds)
+    {
+        var x = new float[Synth.Frames(seconds)];
+        var lp = Biquad.LowPass(180f);
+        double phase = 0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            var time = i / (float)Synth.Rate;
+            phase += hz * (1f + 0.6f * MathF.Exp(-time / 0.025f)) / Synth.Rate;
+            x[i] = lp.Tick(Synth.Sin(phase)) * Synth.Env(time, 0.006f, seconds * 0.35f);
+        }
+        return Synth.Edges(x, 1f, 20f);
+    }
+
+    /// <summary>A music-box tine: a bright bell an octave up over a soft fundamental.</summary>
+    private static float[] MusicBox(float hz)
+    {
+        var x = Synth.Bell(hz * 2f, 2.5f, 1.1f, 0.6f);
+        Synth.Partial(x, hz, 0.5f, 0.003f, 0.9f);
+        return x;
+    }
+
+    /// <summary>A clock's tick: a short knock of wood ringing at one pitch.</summary>
+    private static float[] ClockTick(SynthRandom rng, float hz)
+    {
+        var x = Synth.Noise(rng, Synth.Frames(0.04f));
+        var ring = Biquad.BandPass(hz, 9f);
+        for (var i = 0; i < x.Length; i++)
+            x[i] = ring.Tick(x[i]) * Synth.Env(i / (float)Synth.Rate, 0.0005f, 0.008f) * 4f;
+        return Synth.Edges(x);
+    }
+
+    /// <summary>A short bowed note for the chase's ostinato.</summary>
+    private static float[] Lead(float hz)
+    {
+        var x = new float[Synth.Frames(0.19f)];
+        var lp = Biquad.LowPass(2200f, 0.9f);
+        var inc = hz / (double)Synth.Rate;
+        for (var i = 0; i < x.Length; i++)
+        {
+            var time = i / (float)Synth.Rate;
+            var y = Synth.Saw(i * inc, inc) + Synth.Saw(i * inc * 1.005, inc * 1.005);
+            x[i] = lp.Tick(y * 0.5f) * MathF.Min(1f, time / 0.01f) * MathF.Exp(-time / 0.12f);
+        }
+        return Synth.Edges(x, 1f, 15f);
+    }
+
+    /// <summary>
+    /// Breath that swells: noise through a low-pass that opens as the level rises, once round the loop,
+    /// loudest towards its last quarter. Its filter runs as if the loop had always played.
+    /// </summary>
+    private static float[] Swell(SynthRandom rng, int frames, float cutoff, float swing, float depth)
+    {
+        var x = Synth.Noise(rng, frames);
+        LoopTrack.ModulatedLowPass(x, cutoff, swing, -0.45f, 0.7f);
+        for (var i = 0; i < x.Length; i++)
+        {
+            var shape = 0.5f - 0.5f * Synth.Sin(Synth.LoopPhase(i, 1, x.Length) + 0.05);
+            x[i] *= 1f - depth + depth * shape;
+        }
+        return x;
+    }
+
+    /// <summary>Rising hiss: noise through a band that climbs from low to bright, growing, cut just before the loop's next part.</summary>
+    private static float[] Riser(SynthRandom rng, int frames, int rises)
+    {
+        var x = Synth.Noise(rng, frames);
+        var bp = new Biquad();
+        var each = frames / rises;
+        var fadeOut = Synth.Frames(0.06f);
+        for (var i = 0; i < frames; i++)
+        {
+            var k = i % each;
+            var u = k / (float)each;
+            if (i % 32 == 0) bp.SetBandPass(300f * MathF.Pow(14f, u), 1.2f);
+            var env = u * u * MathF.Min(1f, (each - k) / (float)fadeOut);
+            x[i] = bp.Tick(x[i]) * env;
+        }
+        return x;
     }
 
     private static float[] Rumble(SynthRandom rng, float seconds)

@@ -28,6 +28,10 @@ public static class SoundNames
     public const string MenuCave = "Ambience_Cave";
     public const string CityWind = "Ambience_CityWind";
     public const string OfficeRain = "Ambience_OfficeRain";
+    public const string LightHum = "Placed_LightHum";
+    public const string PipeDrip = "Placed_PipeDrip";
+    public const string Siren = "Placed_Siren";
+    public const string Radio = "Placed_Radio";
     public const string MonsterGrowl = "Monster_Growl";
     public const string MonsterFootstep = "Monster_Footstep";
     public const string MonsterWaterStep = "Monster_WaterStep";
@@ -38,7 +42,7 @@ public static class SoundNames
     public const string Jumpscare = "Jumpscare_Sting";
 
     /// <summary>The clips every music and ambience source loops.</summary>
-    public static readonly string[] Loops = { MusicMenu, MusicInGame, MusicChase, MusicEnd, MenuCave, CityWind, OfficeRain };
+    public static readonly string[] Loops = { MusicMenu, MusicInGame, MusicChase, MusicEnd, MenuCave, CityWind, OfficeRain, LightHum, Radio };
 }
 
 /// <summary>
@@ -149,6 +153,10 @@ public sealed class SoundBank
         Stereo(SoundNames.MenuCave, Loops.Cave);
         Stereo(SoundNames.CityWind, Loops.CityWind);
         Stereo(SoundNames.OfficeRain, Loops.OfficeRain);
+        Mono(SoundNames.LightHum, PlacedSounds.LightHum);
+        Mono(SoundNames.PipeDrip, PlacedSounds.Drip);
+        Mono(SoundNames.Siren, PlacedSounds.Siren);
+        Mono(SoundNames.Radio, PlacedSounds.Radio);
 
         Mono(SoundNames.MonsterGrowl, g => Effects.Beast(g, 1.6f, 60f, 85f, 0.35f, 0.8f, 0.85f));
         for (var v = 1; v <= 3; v++)

@@ -1,0 +1,61 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Muffles the sound on its own object by how far the player stands inside its sphere: clear at the
+/// object, duller with the square of the distance, fully muffled at the sphere's edge and beyond.
+/// </summary>
+public sealed class Audio_LowPassUpdate : Component
+{
+    public const float NearCutoff = 7000f;
+    public const float FarCutoff = 400f;
+
+    private LowPassFilter _filter = null!;
+    private SphereCollider TriggerCollider = null!;
+    private Transform PlayerTransform = null!;
+    private RoutineHandle? Coroutine_UpdateAudioLowPass;
+
+    protected override void OnCreate()
+    {
+        _filter = GetComponent<LowPassFilter>()!;
+        TriggerCollider = GetComponent<SphereCollider>()!;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        PlayerTransform = PlayerManager.instance!.Transform;
+        _filter.CutoffFrequency = FarCutoff;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Object.CompareTag(Tags.Player)) return;
+        if (Coroutine_UpdateAudioLowPass != null) StopRoutine(Coroutine_UpdateAudioLowPass);
+        Coroutine_UpdateAudioLowPass = StartRoutine(UpdateAudioLowPass());
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        // The cutoff keeps the last value it was given.
+        if (other.Object.CompareTag(Tags.Player) && Coroutine_UpdateAudioLowPass != null)
+            StopRoutine(Coroutine_UpdateAudioLowPass);
+    }
+
+    private IEnumerator UpdateAudioLowPass()
+    {
+        while (true)
+        {
+            _filter.CutoffFrequency = CutoffAt((Transform.Position - PlayerTransform.Position).LengthSquared(), TriggerCollider.Radius);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>The cutoff for a squared distance inside a sphere of that radius (the collider's own value, unscaled).</summary>
+    public static float CutoffAt(float distanceSquared, float radius)
+    {
+        var t = Math.Clamp(distanceSquared / (radius * radius), 0f, 1f);
+        return NearCutoff - (NearCutoff - FarCutoff) * t;
+    }
+}
