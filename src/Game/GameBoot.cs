@@ -17,6 +17,21 @@ public static class GameBoot
         return runtime;
     }
 
+    /// <summary>The key under which the options window saves the graphics quality level.</summary>
+    public const string SavedQualityKey = "QualityLevelIndex";
+
+    /// <summary>
+    /// The quality level a window made once at start-up is made for: the one the options saved, read
+    /// as the options window will wrap it (one below the first level is the last, past the last is the
+    /// first), or the device's own level when none is saved or the saved one is out of reach.
+    /// </summary>
+    public static int SavedQualityLevel(Runtime runtime, SaveFile save)
+    {
+        var device = runtime.Device.QualityLevel;
+        var quality = save.KeyExists(SavedQualityKey) ? save.Load(SavedQualityKey, device) : device;
+        return quality switch { -1 => 2, > 2 => 0, < -1 => device, _ => quality };
+    }
+
     /// <summary>Creates a runtime and loads the named scene (the default one when null).</summary>
     public static Runtime Start(string? scene = null)
     {
