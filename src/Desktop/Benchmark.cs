@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Game.DevTools;
 
 namespace Desktop;
 
@@ -16,27 +17,23 @@ internal static class Benchmark
     public static int Run(Runtime runtime, string scene, int frames, RunScript script, string? stage)
     {
         var host = new HeadlessHost(runtime);
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            script.Apply(runtime, runtime.Time.FrameCount);
-            host.Frame();
-        }
+        host.Loop.ApplyInput = script.Apply;
+        host.RunFrames(WarmUpFrames);
 
         var ticks = new long[frames];
         var mix = new float[2 * AudioMixer.SampleRate / 60];
+        var i = 0;
+        // Sweep left and right so the walk bends around the level instead of pressing into a wall.
+        host.Loop.ApplyInput = rt => rt.Input.Devices.MouseDelta += new System.Numerics.Vector2(MathF.Sin(i * 0.01f) * 6f, 0f);
+        host.Loop.PumpAudio = mixer => mixer.Mix(mix);
         host.Press(Key.W);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
-        for (var i = 0; i < frames; i++)
+        for (; i < frames; i++)
         {
-            // Sweep left and right so the walk bends around the level instead of pressing into a wall.
-            host.MoveMouse(new System.Numerics.Vector2(MathF.Sin(i * 0.01f) * 6f, 0f));
             var start = Stopwatch.GetTimestamp();
-            runtime.Step(host.FrameSeconds);
-            runtime.Ui.BuildDrawList();
-            runtime.Audio.Mix(mix);
+            host.Frame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
-            host.Devices.EndFrame();
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var collections = GC.CollectionCount(0) - gcBefore;

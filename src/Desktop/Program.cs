@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
 using Game;
+using Game.DevTools;
 using Raylib_cs;
 
 namespace Desktop;
@@ -45,16 +46,14 @@ public static class Program
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
         runtime.Device.SystemLanguage = DeviceLanguage.FromEnvironment();
-        // A spot, like a stage, is a place in the level, so it opens the game scene.
-        var scene = GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot);
-        if (RunScript.TryStart(runtime, scene, options, out error) is not { } script)
+        if (RunScript.TryStart(runtime, options, out error) is not { } script)
         {
             Console.Error.WriteLine(error);
             return 2;
         }
 
-        if (options.Bench) return Benchmark.Run(runtime, scene, options.BenchFrames, script, options.Stage);
-        if (options.Headless) return RunHeadless(runtime, scene, script);
+        if (options.Bench) return Benchmark.Run(runtime, script.Scene, options.BenchFrames, script, options.Stage);
+        if (options.Headless) return RunHeadless(runtime, script);
         return RunWindow(runtime, options, script);
     }
 
@@ -93,7 +92,7 @@ public static class Program
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
-    private static int RunHeadless(Runtime runtime, string scene, RunScript script)
+    private static int RunHeadless(Runtime runtime, RunScript script)
     {
         var host = new HeadlessHost(runtime);
         var stop = false;
@@ -107,7 +106,7 @@ public static class Program
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "Headless: {0} frames of {1} in {2:F2} s ({3:F0} frames per second)",
-            count, scene, seconds, seconds > 0 ? count / seconds : 0));
+            count, script.Scene, seconds, seconds > 0 ? count / seconds : 0));
         return 0;
     }
 
@@ -117,7 +116,7 @@ public static class Program
         // Multisampling triples the cost of a frame on a software renderer: only the best quality asks for it.
         // The window is made once, so the level the game will start at decides; the options say when a
         // later change waits for the next start.
-        var multisampling = QualityLevels.Get(OptionsManager.StartQualityLevel(runtime.Device)).Multisampling;
+        var multisampling = QualityLevels.Get(GameBoot.SavedQualityLevel(runtime, SaveFile.Default)).Multisampling;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -144,55 +143,63 @@ public static class Program
         var clock = new Stopwatch();
         const int settleFrames = 10;
         long allocatedAtSettle = 0, allocated = 0;
+        var last = false;
+
+        void ReadWindow(DeviceState state)
+        {
+            runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
+            runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
+            if (runtime.Device.TargetFrameRate != targetFps)
+            {
+                targetFps = runtime.Device.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            devices.Read(state);
+        }
+
+        void DrawWindow(Runtime rt)
+        {
+            devices.ApplyCursor(rt.Ui.Cursor);
+            Raylib.BeginDrawing();
+            renderer.Draw(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            painter.Paint(rt.Ui.DrawList);
+            // The picture's own bookkeeping is not the game's cost per frame.
+            if (frames >= settleFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
+            if (last && options.ScreenshotPath != null)
+            {
+                // Checked before the run, but the place can change (or fill up) while it lasts.
+                try
+                {
+                    shot = FrameCapture.Save(options.ScreenshotPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    shotError = $"Error: the screenshot could not be saved to '{options.ScreenshotPath}': {e.Message}";
+                }
+            }
+            Raylib.EndDrawing();
+        }
+
+        var loop = new FrameLoop(runtime)
+        {
+            ReadDevices = ReadWindow,
+            ApplyInput = script.Apply,
+            PumpAudio = audio == null ? null : audio.Pump,
+            Draw = DrawWindow,
+        };
 
         try
         {
             while (true)
             {
                 // Once asked to close, one more frame is drawn so it can be saved.
-                var last = Raylib.WindowShouldClose() || runtime.QuitRequested || (options.Frames is { } n && frames + 1 >= n);
+                last = Raylib.WindowShouldClose() || runtime.QuitRequested || (options.Frames is { } n && frames + 1 >= n);
                 if (frames == settleFrames)
                 {
                     clock.Start();
                     allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
                 }
-
-                var width = Raylib.GetScreenWidth();
-                var height = Raylib.GetScreenHeight();
-                runtime.Device.ScreenWidth = width;
-                runtime.Device.ScreenHeight = height;
-                if (runtime.Device.TargetFrameRate != targetFps)
-                {
-                    targetFps = runtime.Device.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
-                }
-
-                devices.Read(runtime.Input.Devices);
-                script.Apply(runtime, runtime.Time.FrameCount);
-                runtime.Step(Raylib.GetFrameTime());
-                runtime.Ui.BuildDrawList();
-                devices.ApplyCursor(runtime.Ui.Cursor);
-                audio?.Pump(runtime.Audio);
-
-                Raylib.BeginDrawing();
-                renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                painter.Paint(runtime.Ui.DrawList);
-                // The picture's own bookkeeping is not the game's cost per frame.
-                if (frames >= settleFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
-                if (last && options.ScreenshotPath != null)
-                {
-                    // Checked before the run, but the place can change (or fill up) while it lasts.
-                    try
-                    {
-                        shot = FrameCapture.Save(options.ScreenshotPath);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        shotError = $"Error: the screenshot could not be saved to '{options.ScreenshotPath}': {e.Message}";
-                    }
-                }
-                Raylib.EndDrawing();
-                runtime.Input.Devices.EndFrame();
+                loop.Frame(Raylib.GetFrameTime());
                 frames++;
                 if (last) break;
             }

@@ -22,6 +22,15 @@ public static class GameBoot
         return runtime;
     }
 
+    /// <summary>The key under which the options window saves the graphics quality level.</summary>
+    public const string SavedQualityKey = OptionsManager.KeyQuality;
+
+    /// <summary>
+    /// The quality level a window made once at start-up is made for: the one the options saved, read
+    /// as the options window will wrap it, or the device's default from its memory.
+    /// </summary>
+    public static int SavedQualityLevel(Runtime runtime, SaveFile save) => OptionsManager.StartQualityLevel(runtime.Device, save);
+
     /// <summary>Creates a runtime and loads the named scene (the default one when null).</summary>
     public static Runtime Start(string? scene = null)
     {

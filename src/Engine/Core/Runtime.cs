@@ -3,22 +3,8 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// One running game: its objects, scenes, clock and facilities, and the frame loop.
-///
-/// A frame (<see cref="Step"/>) runs in this order, which the game's timing relies on:
-/// 1. Device input is delivered: action callbacks (started, performed, cancelled), stick and pad
-///    values, interface hit tests and button presses.
-/// 2. Trigger volumes raise enter, stay and exit for overlaps that began, lasted or ended since the
-///    last frame (skipped while the time scale is 0).
-/// 3. First-frame callbacks of every component that became live since the last frame, then the
-///    per-frame callback of every live component, in creation order.
-/// 4. Timed routines resume (scaled and real seconds, one frame, a condition, another routine).
-/// 5. Tweens advance.
-/// 6. After-frame callbacks, then routines waiting for the end of the frame; the audio listener follows.
-/// 7. Destroyed objects go; a scene load that was asked for happens now, between frames. The host draws.
-///
-/// Creation callbacks run when a component is added to an active object or its object is first
-/// activated. Starting a routine runs it at once up to its first wait.
+/// One running game: its objects, scenes, clock and facilities. <see cref="Step"/> is the engine's
+/// part of a frame; <see cref="FrameLoop"/> runs the whole frame around it and documents its order.
 /// </summary>
 public sealed class Runtime
 {
@@ -84,7 +70,7 @@ public sealed class Runtime
                     m.Invoke(null, null);
     }
 
-    /// <summary>Runs one frame of the given real duration.</summary>
+    /// <summary>Runs the engine's part of one frame (steps 3 to 9 of <see cref="FrameLoop"/>); hosts call the loop.</summary>
     public void Step(float realDelta)
     {
         MakeCurrent();

@@ -3,28 +3,25 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Steps a runtime on a fixed clock with no window, sound card or GPU. Tests drive it, feed input
-/// through <see cref="Devices"/>, and run until a condition with a frame limit.
+/// The frame loop on a fixed clock with no window, sound card or GPU: nothing draws. Tests drive it,
+/// feed input through <see cref="Devices"/>, and run until a condition with a frame limit.
 /// </summary>
 public sealed class HeadlessHost
 {
     public HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     {
-        Runtime = runtime;
+        Loop = new FrameLoop(runtime);
         FrameSeconds = frameSeconds;
     }
 
-    public Runtime Runtime { get; }
+    /// <summary>The frame every host runs; the headless host sets no drawing hook.</summary>
+    public FrameLoop Loop { get; }
+    public Runtime Runtime => Loop.Runtime;
     public float FrameSeconds { get; set; }
     public DeviceState Devices => Runtime.Input.Devices;
 
-    /// <summary>Runs one frame, then clears the devices' per-frame deltas and builds the interface.</summary>
-    public void Frame()
-    {
-        Runtime.Step(FrameSeconds);
-        Runtime.Ui.BuildDrawList();
-        Devices.EndFrame();
-    }
+    /// <summary>Runs one frame of <see cref="FrameSeconds"/>.</summary>
+    public void Frame() => Loop.Frame(FrameSeconds);
 
     public void RunFrames(int count)
     {

@@ -69,11 +69,13 @@ public sealed class OptionsManager : Component
     /// The quality level the game will start at, for what has to be decided before the first scene
     /// (the window's multisampling): the saved level, wrapped as loading wraps it, or the device's default.
     /// </summary>
-    public static int StartQualityLevel(DeviceInfo device)
+    public static int StartQualityLevel(DeviceInfo device, SaveFile? save = null)
     {
         var max = QualityLevels.Count - 1;
-        var index = Save.Load(KeyQuality, DefaultQualityFor(device.SystemMemoryMb, max));
-        return index == -1 ? max : index > max ? 0 : index;
+        var fallback = DefaultQualityFor(device.SystemMemoryMb, max);
+        var index = (save ?? Save).Load(KeyQuality, fallback);
+        // Below one step under the first level no arrow could have saved it: the device's default.
+        return index == -1 ? max : index > max ? 0 : index < -1 ? fallback : index;
     }
 
     private void LoadPlayerData()

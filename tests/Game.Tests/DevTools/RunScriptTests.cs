@@ -1,9 +1,9 @@
 using System.Numerics;
-using Desktop;
 using Engine;
+using Game.DevTools;
 using Game.Scenes.Level;
 
-namespace Game.Tests.Desktop;
+namespace Game.Tests.DevTools;
 
 /// <summary>The command line's scripted run in the real game scene, as the headless run plays it.</summary>
 public sealed class RunScriptTests : IDisposable
@@ -43,7 +43,7 @@ public sealed class RunScriptTests : IDisposable
     {
         var runtime = NewRuntime();
         var options = Parse(args);
-        Assert.Null(RunScript.TryStart(runtime, GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot), options, out var error));
+        Assert.Null(RunScript.TryStart(runtime, options, out var error));
         Assert.StartsWith(reason, error);
         // Each name once: a view and a gift are both called "Start".
         var listed = error[(error.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(", ");
@@ -55,7 +55,7 @@ public sealed class RunScriptTests : IDisposable
     {
         var runtime = NewRuntime();
         var options = Parse("--headless", "--spot", "City", "--hold", $"W@{RunScript.SpotFrame + 15}", "--mouse", "4,0", "--frames", "90");
-        var script = RunScript.TryStart(runtime, GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot), options, out var error);
+        var script = RunScript.TryStart(runtime, options, out var error);
         Assert.True(script != null, error);
         var spot = LevelRoot.Of(runtime)!.Spot("City")!.Position;
         Vector3 Player() => PlayerMovement.instance!.Transform.Position;
@@ -84,7 +84,7 @@ public sealed class RunScriptTests : IDisposable
     {
         var runtime = NewRuntime();
         var options = Parse("--headless", "--stage", "door-open", "--frames", "1200");
-        var script = RunScript.TryStart(runtime, GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot), options, out var error);
+        var script = RunScript.TryStart(runtime, options, out var error);
         Assert.True(script != null, error);
         script!.RunHeadless(new HeadlessHost(runtime), () => runtime.Time.Scale == 0f);
         Assert.Equal(0f, runtime.Time.Scale);

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Desktop;
+namespace Game.DevTools;
 
 /// <summary>
-/// The program's command line. Kept free of the window library so the tests can compile it on its own.
+/// The program's command line: what the run starts with. Free of the window library, so the game's
+/// tests read it as the program does.
 /// </summary>
 public sealed class Options
 {

@@ -1,6 +1,6 @@
-using Desktop;
+using Game.DevTools;
 
-namespace Game.Tests.Desktop;
+namespace Game.Tests.DevTools;
 
 public class OptionsTests
 {

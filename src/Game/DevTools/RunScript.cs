@@ -1,13 +1,12 @@
 using Engine;
-using Game.DevTools;
 using Game.Scenes.Level;
 
-namespace Desktop;
+namespace Game.DevTools;
 
 /// <summary>
-/// What the command line scripts into a run (a stage, a spot, held keys and pointer movement), played
-/// the same way by the window, the headless run and the benchmark. Free of the window library, like
-/// <see cref="Options"/>, so the tests compile it too.
+/// What the command line starts and scripts into a run (the scene, a stage, a spot, held keys and
+/// pointer movement), played the same way by the window, the headless run and the benchmark through
+/// the frame loop's scripted-input hook. The program only hosts it.
 /// </summary>
 public sealed class RunScript
 {
@@ -16,14 +15,23 @@ public sealed class RunScript
 
     private readonly Options _options;
 
-    private RunScript(Options options) => _options = options;
+    private RunScript(Options options, string scene)
+    {
+        _options = options;
+        Scene = scene;
+    }
+
+    /// <summary>The scene the run opened: the one asked for, or the game's default.</summary>
+    public string Scene { get; }
 
     /// <summary>
     /// Checks the names the options ask for and loads the scene with its stage; null, with the message
     /// to show, when a name is unknown. Spots are only known once the level is built, hence after the load.
     /// </summary>
-    public static RunScript? TryStart(Runtime runtime, string scene, Options options, out string error)
+    public static RunScript? TryStart(Runtime runtime, Options options, out string error)
     {
+        // A spot, like a stage, is a place in the level, so either opens the game scene.
+        var scene = GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot);
         if (!Options.TryCheckName("scene", scene, runtime.Scenes.Names, out error)) return null;
         if (options.Stage != null && !Options.TryCheckName("stage", options.Stage, Stages.Names, out error)) return null;
         if (options.Stage != null) Stages.Prepare(options.Stage);
@@ -39,12 +47,13 @@ public sealed class RunScript
             if (options.Spot != null && !Options.TryCheckName("spot", options.Spot, site.SpotNames(), out error)) return null;
         }
         if (options.Stage != null) Stages.Start(runtime, options.Stage);
-        return new RunScript(options);
+        return new RunScript(options, scene);
     }
 
-    /// <summary>Lays the scripted input over what the devices report, before the frame runs.</summary>
-    public void Apply(Runtime runtime, long frame)
+    /// <summary>Lays the scripted input over what the devices report, before the frame runs: the loop's <see cref="FrameLoop.ApplyInput"/>.</summary>
+    public void Apply(Runtime runtime)
     {
+        var frame = runtime.Time.FrameCount;
         if (_options.Spot != null && frame == SpotFrame) LevelSpots.PlacePlayer(runtime, _options.Spot);
         var devices = runtime.Input.Devices;
         foreach (var (key, from) in _options.HeldKeys)
@@ -56,9 +65,9 @@ public sealed class RunScript
     public long RunHeadless(HeadlessHost host, Func<bool> stop)
     {
         long count = 0;
+        host.Loop.ApplyInput = Apply;
         while (!stop() && (_options.Frames == null || count < _options.Frames))
         {
-            Apply(host.Runtime, host.Runtime.Time.FrameCount);
             host.Frame();
             count++;
         }
