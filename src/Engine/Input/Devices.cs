@@ -57,6 +57,8 @@ public sealed class DeviceState
     public readonly bool[] MouseButtonsReleased = new bool[(int)MouseButton.Count];
 
     public bool IsDown(Key k) => Keys[(int)k];
+    /// <summary>The key went down since the last frame, even if it is already up again.</summary>
+    public bool WasPressed(Key k) => KeysPressed[(int)k];
     public bool IsDown(MouseButton b) => MouseButtons[(int)b];
     public bool IsDown(GamepadButton b) => GamepadButtons[(int)b];
     public void SetKey(Key k, bool down)

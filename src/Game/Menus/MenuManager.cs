@@ -16,7 +16,6 @@ public sealed class MenuManager : Component
 
     private AudioSource? AudioSource;
     private bool launching;
-    private bool escapeWasDown;
 
     protected override void OnCreate()
     {
@@ -45,9 +44,8 @@ public sealed class MenuManager : Component
 
     protected override void OnFrame()
     {
-        var down = Runtime.Input.Devices.IsDown(Key.Escape);
-        var pressed = down && !escapeWasDown;
-        escapeWasDown = down;
+        // The press edge, so a tap that goes down and up between two frames still counts.
+        var pressed = Runtime.Input.Devices.WasPressed(Key.Escape);
         if (!pressed || launching || MainMenu is not { ActiveSelf: true }) return;
         // Escape backs out of the more-games window first, as its close button would.
         var more = CrossPromotionManager.instance!;

@@ -154,14 +154,14 @@ public sealed class BannerStrip : Component
     {
         var root = Ui.Canvas("Banner", SortOrder);
         root.KeepAcrossLoads();
-        // The standard banner is 320 x 50 points; the adaptive one spans the screen.
+        // The standard banner is 320 x 50 points (drawn at two pixels a point); the adaptive one spans the screen.
         var strip = size == BannerSize.Adaptive
-            ? Ui.Rect("Banner_Strip", root.Transform, new(0.5f, 0f), new(1920, 150))
-            : Ui.Rect("Banner_Strip", root.Transform, new(0.5f, 0f), new(960, 150));
+            ? Ui.Rect("Banner_Strip", root.Transform, new(0.5f, 0f), new(1920, 100))
+            : Ui.Rect("Banner_Strip", root.Transform, new(0.5f, 0f), new(640, 100));
         Ui.Image(strip, new Vector4(0.16f, 0.2f, 0.3f, 1f)).CatchesHits = true;
-        Ui.Label(Ui.Rect("Banner_Title", strip.Transform, new(0.5f, 0.36f), new(900, 70)), "Ad_TITLE", 52,
+        Ui.Label(Ui.Rect("Banner_Title", strip.Transform, new(0.5f, 0.36f), new(600, 48)), "Ad_TITLE", 34,
             new Vector4(0.95f, 0.93f, 0.85f, 1f));
-        Ui.Text(Ui.Rect("Banner_Unit", strip.Transform, new(0.5f, 0.76f), new(900, 40)), "Test ad · " + unitId, 30,
+        Ui.Text(Ui.Rect("Banner_Unit", strip.Transform, new(0.5f, 0.76f), new(600, 28)), "Test ad · " + unitId, 20,
             new Vector4(0.7f, 0.75f, 0.85f, 1f));
         return root.AddComponent<BannerStrip>();
     }

@@ -153,7 +153,9 @@ public class MenuTimelineTests
         f.Host.RunSeconds(0.3f);
         Assert.False(CrossPromotionManager.instance.IsWindowOpen);
         Assert.False(f.Runtime.QuitRequested);
-        f.Host.Hold(Key.Escape, 1);
+        // A quick tap, down and up between two frames, as a real keyboard often gives.
+        f.Host.Devices.TapKey(Key.Escape);
+        f.Host.Frame();
         Assert.True(f.Runtime.QuitRequested);
 
         using var g = new StartFixture(loadScene: false);
