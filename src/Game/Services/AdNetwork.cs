@@ -20,6 +20,8 @@ public sealed class AdNetwork
 
     private readonly Runtime _runtime;
     private double _interstitialReadyAt = double.PositiveInfinity;
+    private double _readyAt = double.PositiveInfinity;
+    private BannerStrip? _banner;
     private InterstitialScreen? _screen;
     private float _scaleBefore = 1f;
     private bool _cursorVisibleBefore;
@@ -34,7 +36,10 @@ public sealed class AdNetwork
     public static AdNetwork Of(Runtime runtime) => PerRuntime.GetValue(runtime, static r => new AdNetwork(r));
 
     public AdSettings Settings { get; private set; }
-    public bool IsInitialized { get; private set; }
+    /// <summary>The service was asked to start; it reports itself ready <see cref="AdSettings.InitializeSeconds"/> later.</summary>
+    public bool IsStarted { get; private set; }
+    public bool IsInitialized => IsStarted && _runtime.Time.RealNow >= _readyAt;
+    public BannerStrip? Banner => _banner is { IsDestroyed: false } ? _banner : null;
     public bool IsShowingInterstitial => _screen != null;
     public int InterstitialsShown { get; private set; }
     public InterstitialScreen? Screen => _screen;
@@ -46,16 +51,45 @@ public sealed class AdNetwork
     public void Configure(AdSettings settings)
     {
         Settings = settings;
-        if (IsInitialized) ScheduleLoad();
+        if (IsStarted) ScheduleLoad();
     }
 
-    /// <summary>Starts the service; the first interstitial loads from then on.</summary>
+    /// <summary>Starts the service; it is ready after its start-up time, and the first interstitial loads from then on.</summary>
     public void Initialize()
     {
-        if (IsInitialized) return;
-        IsInitialized = true;
+        if (IsStarted) return;
+        IsStarted = true;
+        _readyAt = _runtime.Time.RealNow + Settings.InitializeSeconds;
         Log.Info($"Ad service started for '{Settings.AppId}'.");
         ScheduleLoad();
+    }
+
+    /// <summary>
+    /// The network's own consent form. The stand-in has no form of its own to show: it reports the
+    /// form closed on the next frame, so the caller's way back runs as after a real one.
+    /// </summary>
+    public void ShowConsentForm(Component caller, Action onClosed)
+    {
+        Log.Info("The ad network's consent form is not part of the local stand-in; it reports closed.");
+        caller.StartRoutine(ClosedNextFrame(onClosed));
+    }
+
+    private static IEnumerator ClosedNextFrame(Action onClosed)
+    {
+        yield return null;
+        onClosed();
+    }
+
+    /// <summary>Shows a banner at the top of the screen; it stays up from then on, across scenes, as the network's banner does.</summary>
+    public void ShowBanner(BannerSize size)
+    {
+        if (!IsInitialized || !Settings.HasBannerUnit)
+        {
+            Log.Warn("The ad service has no banner to show; nothing shown.");
+            return;
+        }
+        if (Banner != null) return;
+        _banner = BannerStrip.Build(Settings.BannerUnitId, size);
     }
 
     public bool IsInterstitialAvailable =>
@@ -103,7 +137,34 @@ public sealed class AdNetwork
     }
 
     private void ScheduleLoad() =>
-        _interstitialReadyAt = Settings.HasInterstitialUnit ? _runtime.Time.RealNow + Settings.InterstitialLoadSeconds : double.PositiveInfinity;
+        _interstitialReadyAt = Settings.HasInterstitialUnit
+            ? Math.Max(_runtime.Time.RealNow, _readyAt) + Settings.InterstitialLoadSeconds
+            : double.PositiveInfinity;
+}
+
+/// <summary>The banner sizes the network offers: the standard one, or one as wide as the screen.</summary>
+public enum BannerSize { Standard, Adaptive }
+
+/// <summary>The stand-in's banner: a placeholder strip across the top of the screen, above the game's own screens.</summary>
+public sealed class BannerStrip : Component
+{
+    public const int SortOrder = 900;
+
+    internal static BannerStrip Build(string unitId, BannerSize size)
+    {
+        var root = Ui.Canvas("Banner", SortOrder);
+        root.KeepAcrossLoads();
+        // The standard banner is 320 x 50 points; the adaptive one spans the screen.
+        var strip = size == BannerSize.Adaptive
+            ? Ui.Rect("Banner_Strip", root.Transform, new(0.5f, 0f), new(1920, 150))
+            : Ui.Rect("Banner_Strip", root.Transform, new(0.5f, 0f), new(960, 150));
+        Ui.Image(strip, new Vector4(0.16f, 0.2f, 0.3f, 1f)).CatchesHits = true;
+        Ui.Label(Ui.Rect("Banner_Title", strip.Transform, new(0.5f, 0.36f), new(900, 70)), "Ad_TITLE", 52,
+            new Vector4(0.95f, 0.93f, 0.85f, 1f));
+        Ui.Text(Ui.Rect("Banner_Unit", strip.Transform, new(0.5f, 0.76f), new(900, 40)), "Test ad · " + unitId, 30,
+            new Vector4(0.7f, 0.75f, 0.85f, 1f));
+        return root.AddComponent<BannerStrip>();
+    }
 }
 
 /// <summary>The stand-in's full-screen interstitial: a placeholder card with a close button, above every other screen.</summary>

@@ -14,12 +14,18 @@ public sealed class AdSettings
 
     public string AppId { get; init; } = "";
     public string InterstitialUnitId { get; init; } = "";
+    public string BannerUnitId { get; init; } = "";
+    /// <summary>Real seconds the stand-in takes from being started to reporting itself ready.</summary>
+    public float InitializeSeconds { get; init; }
+    /// <summary>Real seconds the start screen waits for the service to be ready before it goes on without ads.</summary>
+    public float ReadyTimeoutSeconds { get; init; } = 10f;
     /// <summary>Real seconds after start-up, and after each interstitial closes, until the next one is ready.</summary>
     public float InterstitialLoadSeconds { get; init; } = 1f;
     /// <summary>Real seconds after which a shown interstitial closes by itself.</summary>
     public float InterstitialCloseAfterSeconds { get; init; } = 5f;
 
     public bool HasInterstitialUnit => InterstitialUnitId.Length > 0;
+    public bool HasBannerUnit => BannerUnitId.Length > 0;
 
     /// <summary>The settings file beside the game, or empty settings (no ads) when it is missing or unreadable.</summary>
     public static AdSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
@@ -68,6 +74,9 @@ public sealed class AdSettings
         {
             AppId = Text("AppId"),
             InterstitialUnitId = Text("InterstitialUnitId"),
+            BannerUnitId = Text("BannerUnitId"),
+            InitializeSeconds = Seconds("InitializeSeconds", 0f),
+            ReadyTimeoutSeconds = Seconds("ReadyTimeoutSeconds", 10f),
             InterstitialLoadSeconds = Seconds("InterstitialLoadSeconds", 1f),
             InterstitialCloseAfterSeconds = Seconds("InterstitialCloseAfterSeconds", 5f),
         };
