@@ -37,6 +37,8 @@ public static class GameScene
         OptionsBuilder.Build(runtime);
         DoorsAndPillarBuilder.Build(site);
         ZoomBuilder.Build(runtime, rig, hud);
+        DevPanelBuilder.Build(runtime, site);
+        DeviceTestBuilder.Build(runtime, rig);
 
         foreach (var ladder in site.Ladders)
         {
