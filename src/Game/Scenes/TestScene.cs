@@ -5,7 +5,7 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The developer's test room: a lit floor with a few blocks, the player, and a button that loads the
-/// game. Its manager frees the player without the game's start sequence.
+/// game. Its manager frees the player without the game's start sequence; there is no fade to open.
 /// </summary>
 public static class TestScene
 {
@@ -13,7 +13,6 @@ public static class TestScene
 
     public static void Build(Runtime runtime)
     {
-        PersistentManagers.Place(runtime);
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
         runtime.Render.AmbientColor = new Vector3(0.25f, 0.25f, 0.28f);
 
