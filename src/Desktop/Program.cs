@@ -43,6 +43,8 @@ public static class Program
 
         var runtime = GameBoot.CreateRuntime();
         runtime.Device.TouchInput = options.Touch;
+        Game.DevTools.DevOptions.Of(runtime).DebugPanel = options.Dev;
+        Game.DevTools.DevOptions.Of(runtime).DeviceTest = options.DeviceTest;
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (memory > 0) runtime.Device.SystemMemoryMb = (int)Math.Min(int.MaxValue, memory / (1024 * 1024));
         runtime.Device.SystemLanguage = DeviceLanguage.FromEnvironment();

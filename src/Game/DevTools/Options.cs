@@ -23,6 +23,10 @@ public sealed class Options
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The developer panel in the game scene.</summary>
+    public bool Dev { get; private set; }
+    /// <summary>The automated device test in the game scene.</summary>
+    public bool DeviceTest { get; private set; }
     /// <summary>Keys held down for the whole run: scripted movement for screenshots and smoke runs.</summary>
     public List<(Engine.Key Key, int FromFrame)> HeldKeys { get; } = new();
     /// <summary>Pointer movement added every frame, in window pixels (x right, y down): a scripted look.</summary>
@@ -48,6 +52,8 @@ public sealed class Options
           --mouse DX,DY      move the pointer this many pixels every frame (scripted look)
           --spot NAME        put the player at a named place of the level on frame {RunScript.SpotFrame + 1} (Start,
                              Receptacle, City, North, EastGift ...; an unknown name lists them)
+          --dev              the developer panel in the game scene (Tab or ` frees the pointer)
+          --device-test      the automated device test in the game scene (touch input, quality levels)
           --help             show this text
 
         --stage, --spot, --hold and --mouse work with and without a window; --bench takes --stage and --spot.
@@ -83,6 +89,12 @@ public sealed class Options
                     break;
                 case "--bench":
                     options.Bench = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
+                    break;
+                case "--device-test":
+                    options.DeviceTest = true;
                     break;
                 case "--scene" or "--frames" or "--screenshot" or "--stage" or "--hold" or "--mouse" or "--spot":
                 {

@@ -282,6 +282,9 @@ public sealed partial class PlayerMovement : Component
 
     public void SetSprintSpeedMultiplier(float NewSprintSpeedMultiplier) => SprintSpeedMultiplier = NewSprintSpeedMultiplier;
 
+    /// <summary>The sprint multiplier in force, for a tool that changes it and gives it back later.</summary>
+    public float SprintSpeedMultiplierInForce => SprintSpeedMultiplier;
+
     public void SetMovementSpeedToSlow(bool isSlow)
     {
         if (isSlow)

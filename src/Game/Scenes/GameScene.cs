@@ -38,6 +38,8 @@ public static class GameScene
         DoorsAndPillarBuilder.Build(site);
         ZoomBuilder.Build(runtime, rig, hud);
         AmbienceBuilder.Build(site);
+        DevPanelBuilder.Build(runtime, site);
+        DeviceTestBuilder.Build(runtime, rig);
 
         foreach (var ladder in site.Ladders)
         {

@@ -29,10 +29,11 @@ public static class PauseBuilder
         root.AddComponent<AudioSource>();
         PauseManager? manager = null;
 
-        parts.CanvasPause = Ui.Canvas("CanvasPause", PauseButtonSortOrder);
+        // The canvases hang under the manager's object, so switching that off takes the pause interface away.
+        parts.CanvasPause = Ui.Canvas("CanvasPause", PauseButtonSortOrder, root.Transform);
         parts.Button_Pause = PauseButton(parts.CanvasPause.Transform, () => manager!.OnClick_Button_Pause());
 
-        var menuCanvas = Ui.Canvas("CanvasPauseMenu", PauseMenuSortOrder);
+        var menuCanvas = Ui.Canvas("CanvasPauseMenu", PauseMenuSortOrder, root.Transform);
         parts.PauseMenu = Ui.Fill("PauseMenu", menuCanvas.Transform);
         // Dims the game and takes the presses that miss a button.
         Ui.Image(parts.PauseMenu, new Vector4(0.01f, 0.01f, 0.02f, 0.72f)).CatchesHits = true;

@@ -14,5 +14,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(StartScreen, StartScreenScene.Build);
         runtime.Scenes.Register(Game, GameScene.Build);
         runtime.Scenes.Register(Menu, MenuScene.Build);
+        runtime.Scenes.Register(TestScene.Name, TestScene.Build);
+        runtime.Scenes.Register(AdTestScene.Name, AdTestScene.Build);
     }
 }
