@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Content;
 
 namespace Game;
 
@@ -52,6 +53,6 @@ public sealed class MenuManager : Component
     {
         FadeManager.instance!.FadeToBlack(2f);
         yield return Wait.Seconds(2f);
-        Runtime.Scenes.Load(Scenes.SceneCatalog.Game);
+        Runtime.Scenes.Load(SceneNames.Game);
     }
 }
