@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Content.Tuning;
 using Game.Scenes;
 using Game.Scenes.Level;
 
@@ -169,7 +170,7 @@ internal static class MonsterStages
         if (!NavMesh.SamplePosition(spot, 1f, out var foot)) return false;
         var eye = foot + new Vector3(0f, PlayerRig.EyeHeight, 0f);
         var toTarget = lookAt - eye;
-        if (Physics.Raycast(eye, Vector3.Normalize(toTarget), toTarget.Length() - 0.5f, MonsterBuilder.SightLayers.Without(Layers.Player)))
+        if (Physics.Raycast(eye, Vector3.Normalize(toTarget), toTarget.Length() - 0.5f, MonsterTuning.SightLayers.Without(Layers.Player)))
             return false;
         flow.TeleportPlayerToPositionAndRotation(foot, Quaternion.Identity);
         Aim(lookAt);

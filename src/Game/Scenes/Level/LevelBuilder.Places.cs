@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Tuning;
 
 namespace Game.Scenes.Level;
 
 public static partial class LevelBuilder
 {
-    public const float ReceptacleWidth = 1.2f, ReceptacleHeight = 1.25f, ReceptacleDepth = 0.9f;
     public const float HidingBoxWidth = 1.3f, HidingBoxHeight = 1.95f;
     public const float LadderWidth = 0.7f;
 
@@ -36,16 +36,17 @@ public static partial class LevelBuilder
         {
             var yaw = l.Get("yaw", 0f);
             var y = l.Get("y", 0f);
+            var g = GiftTuning.Default;
+            float w = g.ReceptacleWidth, h = g.ReceptacleHeight, d = g.ReceptacleDepth;
             var machine = new SceneObject(_rt, "GiftBox_Receptacle", _root) { Layer = Layers.Interactables, Tag = Tags.Interactables };
             machine.Transform.Position = new Vector3(l.X, y, l.Z);
             machine.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
             var collider = machine.AddComponent<BoxCollider>(c =>
             {
-                c.Center = new Vector3(0f, ReceptacleHeight / 2f, 0f);
-                c.Size = new Vector3(ReceptacleWidth, ReceptacleHeight, ReceptacleDepth);
+                c.Center = new Vector3(0f, h / 2f, 0f);
+                c.Size = new Vector3(w, h, d);
             });
             var t = machine.Transform;
-            const float w = ReceptacleWidth, h = ReceptacleHeight, d = ReceptacleDepth;
             Visual("Body", new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), _look["receptacle"], t);
             Visual("Base", new Vector3(0f, 0.04f, 0f), new Vector3(w + 0.08f, 0.08f, d + 0.08f), _look["darkmetal"], t);
             Visual("Hatch", new Vector3(0f, h + 0.01f, 0.05f), new Vector3(0.7f, 0.03f, 0.5f), _look["black"], t);
