@@ -6,11 +6,11 @@ namespace Game;
 public static class GameBoot
 {
     /// <summary>The scene the program opens when none is named.</summary>
-    public const string DefaultScene = Scenes.SceneCatalog.StartScreen;
+    public const string DefaultScene = Content.SceneNames.StartScreen;
 
     /// <summary>The scene to open: the one named, else the game scene for a scripted stage (stages play in it), else the start screen.</summary>
     public static string SceneFor(string? scene, string? stage) =>
-        scene ?? (stage != null ? Scenes.SceneCatalog.Game : DefaultScene);
+        scene ?? (stage != null ? Content.SceneNames.Game : DefaultScene);
 
     /// <summary>Creates a runtime with every scene registered and the start-up state reset.</summary>
     public static Runtime CreateRuntime()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Content.Tuning;
 using Game.Scenes;
 using Game.Scenes.Level;
 

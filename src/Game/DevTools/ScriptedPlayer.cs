@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Game.Scenes;
+using Game.Content;
+using Game.Content.Tuning;
 
 namespace Game.DevTools;
 
@@ -40,6 +42,6 @@ public static class ScriptedPlayer
         var d = to - from;
         var length = d.Length();
         if (length < 0.5f) return true;
-        return !Physics.Raycast(from, d / length, length - 0.5f, MonsterBuilder.SightLayers.Without(Layers.Player));
+        return !Physics.Raycast(from, d / length, length - 0.5f, MonsterTuning.SightLayers.Without(Layers.Player));
     }
 }

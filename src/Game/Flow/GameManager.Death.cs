@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Content;
 using Game.Services;
 
 namespace Game;
@@ -98,7 +99,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(1.5f);
         ShowInterstitialIfAvailable();
         yield return Wait.Seconds(0.5f);
-        Runtime.Scenes.Load(Scenes.SceneCatalog.Game);
+        Runtime.Scenes.Load(SceneNames.Game);
     }
 
     private IEnumerator QuitToMenuFromGameOver()
@@ -106,7 +107,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(1.5f);
         ShowInterstitialIfAvailable();
         yield return Wait.Seconds(0.5f);
-        Runtime.Scenes.Load(Scenes.SceneCatalog.Menu);
+        Runtime.Scenes.Load(SceneNames.Menu);
     }
 
     private void ShowInterstitialIfAvailable()

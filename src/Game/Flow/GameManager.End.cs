@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Content;
 
 namespace Game;
 
@@ -88,13 +89,13 @@ public sealed partial class GameManager
     {
         yield return LeaveEndScreen();
         GlobalVariablesManager.isRestarting = false;
-        Runtime.Scenes.Load(Scenes.SceneCatalog.Game);
+        Runtime.Scenes.Load(SceneNames.Game);
     }
 
     private IEnumerator QuitToMenu()
     {
         yield return LeaveEndScreen();
-        Runtime.Scenes.Load(Scenes.SceneCatalog.Menu);
+        Runtime.Scenes.Load(SceneNames.Menu);
     }
 
     /// <summary>What both ways out of the end screen do before their scene loads.</summary>

@@ -20,30 +20,25 @@ public sealed partial class GameManager
 
     partial void ApplyReceivedGiftCount(int count) => GiftBox_Receptacle.instance!.SetCurrentNumberOfGiftReceived(count);
 
-    /// <summary>The player took a gift: it is the one held and the checkpoint moves to it.</summary>
+    /// <summary>The checkpoint that taking each gift moves to.</summary>
+    private static readonly IReadOnlyDictionary<PresentSpecialLocation, CheckpointLocation> CheckpointOfGift =
+        new Dictionary<PresentSpecialLocation, CheckpointLocation>
+        {
+            [PresentSpecialLocation.Start] = CheckpointLocation.StartGift,
+            [PresentSpecialLocation.North] = CheckpointLocation.NorthGift,
+            [PresentSpecialLocation.East] = CheckpointLocation.EastGift,
+            [PresentSpecialLocation.South] = CheckpointLocation.SouthGift,
+        };
+
+    /// <summary>The player took a gift: it is the one held and the checkpoint moves to it; the north gift wakes its monster.</summary>
     public void OnTakePresentSpecial(PresentSpecialLocation _PresentSpecialLocation)
     {
         CurrentHeld_PresentSpecialLocation = _PresentSpecialLocation;
-        switch (_PresentSpecialLocation)
-        {
-            case PresentSpecialLocation.None:
-                return;
-            case PresentSpecialLocation.Start:
-                GlobalVariablesManager.LastCheckpointLocation = CheckpointLocation.StartGift;
-                break;
-            case PresentSpecialLocation.North:
-                GlobalVariablesManager.LastCheckpointLocation = CheckpointLocation.NorthGift;
-                StartRoutine(Delayed_EventOnOnTakePresentSpecial_North());
-                break;
-            case PresentSpecialLocation.East:
-                GlobalVariablesManager.LastCheckpointLocation = CheckpointLocation.EastGift;
-                break;
-            case PresentSpecialLocation.South:
-                GlobalVariablesManager.LastCheckpointLocation = CheckpointLocation.SouthGift;
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(_PresentSpecialLocation), _PresentSpecialLocation, "Not a gift location.");
-        }
+        if (_PresentSpecialLocation == PresentSpecialLocation.None) return;
+        if (!CheckpointOfGift.TryGetValue(_PresentSpecialLocation, out var checkpoint))
+            throw new ArgumentOutOfRangeException(nameof(_PresentSpecialLocation), _PresentSpecialLocation, "Not a gift location.");
+        GlobalVariablesManager.LastCheckpointLocation = checkpoint;
+        if (_PresentSpecialLocation == PresentSpecialLocation.North) StartRoutine(Delayed_EventOnOnTakePresentSpecial_North());
     }
 
     private IEnumerator Delayed_EventOnOnTakePresentSpecial_North()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Services;
+using Game.Content;
 
 namespace Game;
 
@@ -78,6 +79,6 @@ public sealed class MenuManager : Component
     {
         FadeManager.instance!.FadeToBlack(2f);
         yield return Wait.Seconds(2f);
-        Runtime.Scenes.Load(Scenes.SceneCatalog.Game);
+        Runtime.Scenes.Load(SceneNames.Game);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Content;
 using Game.Services;
 
 namespace Game;
@@ -137,7 +138,7 @@ public sealed class PauseManager : Component
         Runtime.Time.Scale = 1f;
         holdsTime = false;
         yield return null;
-        Runtime.Scenes.Load(Scenes.SceneCatalog.Menu);
+        Runtime.Scenes.Load(SceneNames.Menu);
     }
 
     private void SetInGameUIShown(bool shown)

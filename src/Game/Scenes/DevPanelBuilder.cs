@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.DevTools;
 using Game.Scenes.Level;
+using Game.Content;
 
 namespace Game.Scenes;
 

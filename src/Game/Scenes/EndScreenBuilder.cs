@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Content.Sounds;
 using Game.Scenes.Level;
 using Game.Services;
@@ -22,17 +23,20 @@ public static class EndScreenBuilder
         public TweenAnimation CongratulationsText = null!;
         public UiButton PlayAgain = null!, QuitToMenu = null!;
         public AudioSource EndMusic = null!;
+        /// <summary>The end room's zone, and the zone its music is heard in.</summary>
+        public Transform AreaZone_End = null!, AreaAudioZone_End = null!;
+        public AudioClip Click_Confirm = null!;
         public InAppReviewManager Review = null!;
     }
 
+    /// <summary>The buttons call the flow; the scene hands the screen and the music to it.</summary>
     public static Parts Build(LevelSite site, GameManager flow)
     {
         var parts = new Parts();
         parts.EndMusic = BuildEndMusic(site);
-        flow.AudioSource_EndMusic = parts.EndMusic;
-        flow.AreaZone_End = site.EndZones.First(z => z.Object.Name == "AreaZone_End");
-        flow.AreaAudioZone_End = site.EndZones.First(z => z.Object.Name == "AreaAudioZone_End");
-        flow.Click_Confirm = SoundBank.Shared[SoundNames.Confirm];
+        parts.AreaZone_End = site.EndZones.First(z => z.Object.Name == "AreaZone_End");
+        parts.AreaAudioZone_End = site.EndZones.First(z => z.Object.Name == "AreaAudioZone_End");
+        parts.Click_Confirm = SoundBank.Shared[SoundNames.Confirm];
 
         BuildScreen(flow, parts);
         parts.Review = new SceneObject("InAppReviewManager").AddComponent<InAppReviewManager>();
@@ -83,9 +87,6 @@ public static class EndScreenBuilder
         parts.QuitToMenu = Ui.Button(buttons.Transform, "Button_EndGame_QuitToMenu", "End_QUIT_TO_MENU", new(0.5f, 0.8f), size, default,
             flow.OnClickButton_EndGame_QuitToMenu);
 
-        flow.EndGameUI = screen;
-        flow.EndGame_Buttons = buttons;
-        flow.CongratulationsText = parts.CongratulationsText;
         parts.EndGameUI = screen;
         parts.EndGame_Buttons = buttons;
         // Hidden until the end; the flow's first frame hides them too.

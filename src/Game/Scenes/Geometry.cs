@@ -22,9 +22,12 @@ public static class Geometry
         return o;
     }
 
-    /// <summary>A static box that is only drawn, never collided with: trims, panes, bulbs.</summary>
+    /// <summary>
+    /// A box that is only drawn, never collided with: trims, panes, bulbs. One that moves (a gift's
+    /// parts, the receptacle's shell) is not static, so the batcher leaves it alone.
+    /// </summary>
     public static SceneObject VisualBox(string name, Vector3 center, Vector3 size, Material m, Transform? parent = null,
-        float yawDegrees = 0f, float pitchDegrees = 0f)
+        float yawDegrees = 0f, float pitchDegrees = 0f, bool isStatic = true)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = center;
@@ -34,7 +37,7 @@ public static class Geometry
         {
             r.Mesh = Mesh.Cube;
             r.Material = m;
-            r.IsStatic = true;
+            r.IsStatic = isStatic;
         });
         return o;
     }

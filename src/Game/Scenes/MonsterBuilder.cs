@@ -3,6 +3,7 @@ using Engine;
 using Engine.Behaviour;
 using Game.Content;
 using Game.Content.Sounds;
+using Game.Content.Tuning;
 
 namespace Game.Scenes;
 
@@ -23,15 +24,10 @@ public static class MonsterBuilder
         public SceneObject? PatrolGroup;
         public bool AutoStart;
         public bool UseHearing = true;
-        public float HearingDistance = 9f;
-        /// <summary>Its base chase speed: 0.75 times this up close, 1.75 times far off.</summary>
-        public float ChaseSpeed = 3.2f;
+        /// <summary>Its body, senses and speeds.</summary>
+        public MonsterTuning Tuning = MonsterTuning.Default;
         public MonsterTrees.Tuning? Tree;
     }
-
-    /// <summary>What sight is blocked by: everything solid but the monsters themselves and the ignored layers.</summary>
-    public static readonly LayerMask SightLayers = LayerMask.Everything
-        .Without(Layers.Monster).Without(Layers.IgnoreRaycast).Without(Layers.UI).Without(Layers.Trigger);
 
     /// <summary>Where a scene's monsters go: the hunters on their rounds and the north monster's two bodies.</summary>
     public sealed class Places
@@ -43,32 +39,42 @@ public static class MonsterBuilder
         public SceneObject? NorthPatrol;
     }
 
+    /// <summary>The monsters a scene was given: every one that hunts, and the north monster's two bodies.</summary>
+    public sealed class Placed
+    {
+        /// <summary>The hunters, then the woken north monster.</summary>
+        public readonly List<Monster> All = new();
+        public SceneObject NorthSleeping = null!;
+        public Monster NorthWokeUp = null!;
+        /// <summary>Where the woken north monster is moved to when the north gift wakes it.</summary>
+        public Transform NorthWakeUpSpot = null!;
+    }
+
     /// <summary>
     /// Builds every monster of the places: the hunters start on their rounds at once; the north monster
     /// sleeps as a body at its place, while its woken twin waits out of play, under the ground below its
     /// wake-up place with its behaviour off, until the flow moves it there and starts it.
     /// </summary>
-    public static List<Monster> PlaceAll(Places places, GameManager flow)
+    public static Placed PlaceAll(Places places)
     {
-        var monsters = new List<Monster>();
+        var placed = new Placed();
         foreach (var (name, start, patrol) in places.Hunters)
-            monsters.Add(Build(new Setup
+            placed.All.Add(Build(new Setup
             {
                 Name = name, Position = start.Position, YawDegrees = start.EulerAngles.Y, PatrolGroup = patrol, AutoStart = true,
             }));
 
         var sleeping = places.NorthSleeping;
-        flow.Monster_North_Sleeping = BuildSleeping("Monster_North_Sleeping", sleeping.Position, sleeping.EulerAngles.Y);
+        placed.NorthSleeping = BuildSleeping("Monster_North_Sleeping", sleeping.Position, sleeping.EulerAngles.Y);
         var wake = places.NorthWakeUp;
-        var woken = Build(new Setup
+        placed.NorthWokeUp = Build(new Setup
         {
             Name = "Monster_North_WokeUp", Position = wake.Position - new Vector3(0f, HoldingDepth, 0f),
             YawDegrees = wake.EulerAngles.Y, PatrolGroup = places.NorthPatrol,
         });
-        flow.Monster_North_WokeUp = woken;
-        flow.SpawnMonster_North_WokeUp = wake;
-        monsters.Add(woken);
-        return monsters;
+        placed.NorthWakeUpSpot = wake;
+        placed.All.Add(placed.NorthWokeUp);
+        return placed;
     }
 
     /// <summary>How far under its wake-up place the woken north monster waits.</summary>
@@ -77,6 +83,7 @@ public static class MonsterBuilder
     public static Monster Build(Setup setup)
     {
         var bank = SoundBank.Shared;
+        var tune = setup.Tuning;
         var root = new SceneObject(setup.Name) { Layer = Layers.Monster };
         root.Transform.Position = setup.Position;
         root.Transform.LocalEulerAngles = new Vector3(0f, setup.YawDegrees, 0f);
@@ -93,30 +100,29 @@ public static class MonsterBuilder
         });
         root.AddComponent<NavAgent>(a =>
         {
-            a.Acceleration = 10f;
-            a.AngularSpeed = 240f;
+            a.Acceleration = tune.Acceleration;
+            a.AngularSpeed = tune.AngularSpeed;
         });
         root.AddComponent<LookAtController>(l =>
         {
             l.Head = body.Head;
-            l.MaxYaw = 75f;
-            // Aimed at the player's feet (the root), so the head may only dip a little.
-            l.MaxPitch = 15f;
-            l.TurnSpeed = 220f;
+            l.MaxYaw = tune.HeadMaxYaw;
+            l.MaxPitch = tune.HeadMaxPitch;
+            l.TurnSpeed = tune.HeadTurnSpeed;
         });
         root.AddComponent<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 0.45f;
-            c.Height = 2.3f;
-            c.Center = new Vector3(0f, 1.15f, 0f);
+            c.Radius = tune.TriggerRadius;
+            c.Height = tune.TriggerHeight;
+            c.Center = tune.TriggerCentre;
         });
         root.AddComponent<KinematicBody>();
         root.AddComponent<AudioSource>(s => s.SpatialBlend = 1f);
         root.AddComponent<ImpulseSource>();
 
-        var steps = Source("AudioSource_Footsteps", body.Feet, volume: 0.9f, min: 2f, max: 26f);
-        var voice = Source("AudioSource_Roar", body.Head, volume: 1f, min: 3f, max: 45f);
+        var steps = Source("AudioSource_Footsteps", body.Feet, tune.Footsteps);
+        var voice = Source("AudioSource_Roar", body.Head, tune.Voice);
         var marker = new SceneObject(setup.Name + " LastPlayerPosition") { Layer = Layers.IgnoreRaycast };
         marker.SetActive(false);
 
@@ -127,10 +133,10 @@ public static class MonsterBuilder
             m.LastPlayerPositionGo = marker;
             m.RaycastLineOfSightOrigin = body.Eye.Object;
             m.PatrolPoints = new SharedObjectList();
-            m.LayerToHitRaycastSight = new SharedLayerMask { Value = SightLayers };
+            m.LayerToHitRaycastSight = new SharedLayerMask { Value = MonsterTuning.SightLayers };
             m.UseHearingAlert = setup.UseHearing;
-            m.AlertHearingDistance = setup.HearingDistance;
-            m.ChaseSpeed = setup.ChaseSpeed;
+            m.AlertHearingDistance = tune.HearingDistance;
+            m.ChaseSpeed = tune.ChaseSpeed;
             m.Animator = animator;
             m.Audio_Growl_Alerted = bank[SoundNames.MonsterGrowl];
             m.Monster_Footstep = bank[SoundNames.MonsterFootstep];
@@ -177,15 +183,15 @@ public static class MonsterBuilder
         set(t);
     }
 
-    private static AudioSource Source(string name, Transform at, float volume, float min, float max)
+    private static AudioSource Source(string name, Transform at, SoundReach reach)
     {
         var o = new SceneObject(name, at) { Layer = Layers.Monster };
         return o.AddComponent<AudioSource>(s =>
         {
-            s.Volume = volume;
+            s.Volume = reach.Volume;
             s.SpatialBlend = 1f;
-            s.MinDistance = min;
-            s.MaxDistance = max;
+            s.MinDistance = reach.MinDistance;
+            s.MaxDistance = reach.MaxDistance;
         });
     }
 }

@@ -1,19 +1,16 @@
 using Engine;
+using Game.Content;
 
 namespace Game.Scenes;
 
-/// <summary>Every scene the game has, by the name the code loads it with.</summary>
+/// <summary>Which builder makes each scene.</summary>
 public static class SceneCatalog
 {
-    public const string StartScreen = "StartScreen";
-    public const string Menu = "Menu";
-    public const string Game = "Game";
-
     public static void RegisterAll(Runtime runtime)
     {
-        runtime.Scenes.Register(StartScreen, StartScreenScene.Build);
-        runtime.Scenes.Register(Game, GameScene.Build);
-        runtime.Scenes.Register(Menu, MenuScene.Build);
+        runtime.Scenes.Register(SceneNames.StartScreen, StartScreenScene.Build);
+        runtime.Scenes.Register(SceneNames.Game, GameScene.Build);
+        runtime.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         runtime.Scenes.Register(TestScene.Name, TestScene.Build);
         runtime.Scenes.Register(AdTestScene.Name, AdTestScene.Build);
     }

@@ -46,7 +46,7 @@ public static class ZonesBuilder
         public TriggerPlayer_OrvelEvents EndTrigger = null!;
     }
 
-    public static Parts Build(LevelSite site, IReadOnlyList<Monster> monsters, GameManager flow)
+    public static Parts Build(LevelSite site, IReadOnlyList<Monster> monsters, AudioSource endMusic, GameManager flow)
     {
         var parts = new Parts();
         var byName = new Dictionary<string, Monster>();
@@ -72,8 +72,8 @@ public static class ZonesBuilder
         parts.UpperFloorWake = Relay("Relay_UpperFloorWake", UpperFloorDoor, UpperFloorDoorSize, site.Root.Transform,
             new CallbackList().Add(byName[UpperFloorMonster], nameof(Monster.StartBehavior)));
 
-        var endMusic = site.EndMusicTrigger.Object;
-        parts.EndMusic = endMusic.AddComponent<TriggerEndMusic>(t => t.AudioSource_EndMusic = flow.AudioSource_EndMusic!);
+        var endMusicTrigger = site.EndMusicTrigger.Object;
+        parts.EndMusic = endMusicTrigger.AddComponent<TriggerEndMusic>(t => t.AudioSource_EndMusic = endMusic);
 
         parts.EndTrigger = site.EndTrigger.Object.AddComponent<TriggerPlayer_OrvelEvents>(r =>
             r.EventOnEnterTrigger = new CallbackList().Add(flow, nameof(GameManager.OnEnterTriggerEnd)));

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Game.Scenes;
+using Game.Content;
 
 namespace Game.Services;
 
@@ -35,7 +35,7 @@ public sealed class GDPR_Orvel_Admob_Manager : Component
     {
         PersistentSingleton.Claim(ref instance, this);
         GDPR_OrvelAnalytics_Window_Animator = Canvas_GDPR_OrvelAnalytics_Window?.GetComponent<Animator>();
-        if (Runtime.Scenes.ActiveSceneName == SceneCatalog.StartScreen)
+        if (Runtime.Scenes.ActiveSceneName == SceneNames.StartScreen)
             GlobalVariablesManager.CurrentGameState = GameState.StartScreen;
     }
 
@@ -219,7 +219,7 @@ public sealed class GDPR_Orvel_Admob_Manager : Component
     private void LoadMenuFast_NoFade()
     {
         Canvas_StartScreen!.Enabled = false;
-        Runtime.Scenes.Load(SceneCatalog.Menu);
+        Runtime.Scenes.Load(SceneNames.Menu);
     }
 
     private IEnumerator LoadMenuSlow_withFade()
@@ -227,6 +227,6 @@ public sealed class GDPR_Orvel_Admob_Manager : Component
         FadeManager.instance!.FadeToBlack(2f);
         yield return Wait.RealSeconds(2f);
         Canvas_StartScreen!.Enabled = false;
-        Runtime.Scenes.Load(SceneCatalog.Menu);
+        Runtime.Scenes.Load(SceneNames.Menu);
     }
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
-using Game.Scenes;
+using Game.Content;
 
 namespace Game.Services;
 

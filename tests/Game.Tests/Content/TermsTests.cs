@@ -41,7 +41,7 @@ public class TermsTests
         // Built only when the store launches it, so a scene's labels do not include it.
         GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
-        rt.Scenes.LoadNow(SceneCatalog.Game);
+        rt.Scenes.LoadNow(SceneNames.Game);
         new HeadlessHost(rt).RunFrames(2);
         var card = ReviewCard.Build(() => { });
         var labels = card.Object.GetComponentsInChildren<UiText>().ToList();

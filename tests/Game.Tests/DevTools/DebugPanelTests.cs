@@ -29,12 +29,12 @@ public class DebugPanelTests
         Fixtures.GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         DevOptions.Of(rt).DebugPanel = dev;
-        rt.Scenes.LoadNow(SceneCatalog.Game);
+        rt.Scenes.LoadNow(Game.Content.SceneNames.Game);
         var host = new HeadlessHost(rt);
         host.RunFrames(3);
         Assert.Equal(dev, DebugManager.Exists);
         var first = DebugManager.instance;
-        rt.Scenes.LoadNow(SceneCatalog.Game);
+        rt.Scenes.LoadNow(Game.Content.SceneNames.Game);
         host.RunFrames(3);
         Assert.Equal(dev, DebugManager.Exists);
         if (dev) Assert.NotSame(first, DebugManager.instance);
@@ -192,7 +192,7 @@ public class DebugPanelTests
             var ads = AdNetwork.Of(rt);
             ads.Configure(new AdSettings { AppId = "test", InterstitialUnitId = "unit", InterstitialLoadSeconds = 0f });
             ads.Initialize();
-            rt.Scenes.Register(SceneCatalog.Game, r =>
+            rt.Scenes.Register(Game.Content.SceneNames.Game, r =>
             {
                 GameScene.Build(r);
                 var menu = new SceneObject("DebugMenu");

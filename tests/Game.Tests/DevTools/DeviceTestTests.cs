@@ -101,7 +101,7 @@ public class DeviceTestTests
 
         rt.Objects.FindComponent<TestSceneManager>()!.OnClickButton_LoadGame();
         host.Frame();
-        Assert.Equal(SceneCatalog.Game, rt.Scenes.ActiveSceneName);
+        Assert.Equal(Game.Content.SceneNames.Game, rt.Scenes.ActiveSceneName);
         Assert.NotNull(GameManager.instance);
     }
 }

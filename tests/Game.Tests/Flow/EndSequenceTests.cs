@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Services;
 using Game.Tests.Gifts;
@@ -141,8 +142,8 @@ public class EndSequenceTests
     }
 
     [Theory]
-    [InlineData("Button_EndGame_PlayAgain", SceneCatalog.Game)]
-    [InlineData("Button_EndGame_QuitToMenu", SceneCatalog.Menu)]
+    [InlineData("Button_EndGame_PlayAgain", SceneNames.Game)]
+    [InlineData("Button_EndGame_QuitToMenu", SceneNames.Menu)]
     public void Leaving_the_end_screen_fades_the_end_music_and_the_screen_and_loads_three_seconds_after_the_press(string button, string scene)
     {
         using var run = Quiet(() => SaveFile.Default.Save("InAppReviewPopupAlreadyShown", true));
@@ -171,7 +172,7 @@ public class EndSequenceTests
         run.Host.Frame();
         Assert.Equal(loads + 1, run.Runtime.Scenes.LoadCount);
         Assert.Equal(scene, run.Runtime.Scenes.ActiveSceneName);
-        if (scene != SceneCatalog.Game) return;
+        if (scene != SceneNames.Game) return;
 
         // A fresh run: from the start, nothing delivered.
         Assert.False(GlobalVariablesManager.isRestarting);
@@ -191,7 +192,7 @@ public class EndSequenceTests
         Assert.True(Shown(flow.EndGame_Buttons));
         flow.OnClickButton_EndGame_PlayAgain();
         run.Host.RunUntil(() => GameManager.instance != flow, 200, "reload");
-        Assert.Equal(SceneCatalog.Game, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Game, run.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]

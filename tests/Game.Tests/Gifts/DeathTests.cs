@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Services;
 
@@ -146,8 +147,8 @@ public class DeathTests
     }
 
     [Theory]
-    [InlineData("Button_Restart", SceneCatalog.Game, true)]
-    [InlineData("Button_Quit", SceneCatalog.Menu, false)]
+    [InlineData("Button_Restart", SceneNames.Game, true)]
+    [InlineData("Button_Quit", SceneNames.Menu, false)]
     public void Leaving_the_game_over_screen_without_an_interstitial_loads_two_seconds_after_the_press(
         string button, string scene, bool restarting)
     {
@@ -170,8 +171,8 @@ public class DeathTests
     }
 
     [Theory]
-    [InlineData("Button_Restart", SceneCatalog.Game)]
-    [InlineData("Button_Quit", SceneCatalog.Menu)]
+    [InlineData("Button_Restart", SceneNames.Game)]
+    [InlineData("Button_Quit", SceneNames.Menu)]
     public void An_available_interstitial_comes_up_on_the_way_out_and_the_load_waits_until_it_closes(string button, string scene)
     {
         using var run = new GameRun();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Services;
 
@@ -26,12 +27,12 @@ internal sealed class GameRun : IDisposable
         CamFXManager.instance = null;
         TimelineCinematicManager.instance = null;
         Runtime = GameBoot.CreateRuntime();
-        Runtime.Scenes.Register(SceneCatalog.Menu, _ => new SceneObject("MenuStandIn"));
+        Runtime.Scenes.Register(SceneNames.Menu, _ => new SceneObject("MenuStandIn"));
         Host = new HeadlessHost(Runtime);
         setup?.Invoke(Runtime);
         GlobalVariablesManager.CurrentGameState = GameState.Menu;
         beforeLoad?.Invoke();
-        Runtime.Scenes.LoadNow(SceneCatalog.Game);
+        Runtime.Scenes.LoadNow(SceneNames.Game);
         // The start sequence frees the player on the second frame.
         Host.RunUntil(() => GlobalVariablesManager.CurrentGameState == GameState.InGame && PlayerMovement.instance!.canMove, 10, "run started");
         if (settle) Host.RunSeconds(1.1f);

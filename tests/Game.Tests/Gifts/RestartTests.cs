@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Content.Tuning;
 
 namespace Game.Tests.Gifts;
 
 public class RestartTests
 {
-    private const float GiftHalf = Game.Scenes.GiftsAndDeath.GiftSize / 2f;
+    private static readonly float GiftHalf = GiftTuning.Default.Size / 2f;
 
     private static void AssertStandsAt(GameRun run, string spawn)
     {

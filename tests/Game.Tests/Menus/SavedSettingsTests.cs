@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Tests.Fixtures;
 
@@ -13,7 +14,7 @@ public class SavedSettingsTests
         var rt = GameBoot.CreateRuntime();
         rt.Device.SystemMemoryMb = 8192;
         GlobalVariablesManager.CurrentGameState = GameState.Menu;
-        rt.Scenes.LoadNow(SceneCatalog.Game);
+        rt.Scenes.LoadNow(SceneNames.Game);
         new HeadlessHost(rt).RunUntil(() => GlobalVariablesManager.CurrentGameState == GameState.InGame, 10, "run started");
         // The pause menu is the window's way back; the game scene may not hold one of its own.
         if (PauseManager.instance == null) new SceneObject(rt, "PauseManager", null).AddComponent<PauseManager>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Tuning;
 using Game.Scenes;
 using Game.Tests.Gifts;
 
@@ -27,7 +28,7 @@ public class GameSceneMonsterTests
                 if (!NavMesh.SamplePosition(t.Position + t.Forward * distance, 0.5f, out var foot)) continue;
                 var eye = m.RaycastLineOfSightOrigin!.Transform.Position;
                 var aim = foot + Vector3.UnitY;
-                if (Physics.Raycast(eye, Vector3.Normalize(aim - eye), Vector3.Distance(eye, aim), MonsterBuilder.SightLayers.Without(Layers.Player)))
+                if (Physics.Raycast(eye, Vector3.Normalize(aim - eye), Vector3.Distance(eye, aim), MonsterTuning.SightLayers.Without(Layers.Player)))
                     continue;
                 run.Flow.TeleportPlayerToPositionAndRotation(foot, t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
                 return m;

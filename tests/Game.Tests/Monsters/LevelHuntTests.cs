@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Tuning;
 using Game.Scenes;
 using Game.Tests.Playthrough;
 
@@ -84,7 +85,7 @@ public class LevelHuntTests
             var aim = spot + Vector3.UnitY;
             // A body's width of clear view, not a line grazing a door frame.
             if (!Physics.SphereCast(eye, 0.35f, Vector3.Normalize(aim - eye), out _, Vector3.Distance(eye, aim),
-                    MonsterBuilder.SightLayers.Without(Layers.Player)))
+                    MonsterTuning.SightLayers.Without(Layers.Player)))
                 return true;
         }
         spot = default;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Content.Tuning;
 using Game.Scenes;
 using Game.Tests.Fixtures;
 
@@ -27,6 +28,24 @@ public class MonsterBodyTests
         // A short step sound, so that each footstep event can be counted.
         monster.Monster_Footstep = MonsterWorld.Constant("step", 0.1f, 0.05f);
         return (game, monster);
+    }
+
+    // The fixture stands in for the agent, the model and the sounds only: anything else it set by
+    // itself would let the monster tests pass on a monster the game never builds.
+    [Fact]
+    public void The_fixtures_monster_has_the_built_monsters_body_senses_and_speeds()
+    {
+        var (_, game) = Built(new Vector3(-20f, 0f, -20f));
+        var fixture = new MonsterWorld().Monster;
+        var (a, b) = (game.GetComponent<CapsuleCollider>()!, fixture.GetComponent<CapsuleCollider>()!);
+        Assert.Equal((a.IsTrigger, a.Radius, a.Height, a.Center), (b.IsTrigger, b.Radius, b.Height, b.Center));
+        Assert.Equal((game.UseHearingAlert, game.AlertHearingDistance, game.ChaseSpeed),
+            (fixture.UseHearingAlert, fixture.AlertHearingDistance, fixture.ChaseSpeed));
+        Assert.Equal(game.LayerToHitRaycastSight!.Value, fixture.LayerToHitRaycastSight!.Value);
+        var (la, lb) = (game.GetComponent<LookAtController>()!, fixture.GetComponent<LookAtController>()!);
+        Assert.Equal((la.MaxYaw, la.MaxPitch, la.TurnSpeed), (lb.MaxYaw, lb.MaxPitch, lb.TurnSpeed));
+        // And both are the record's, not two equal literals.
+        Assert.Equal((MonsterTuning.Default.TriggerRadius, MonsterTuning.Default.HearingDistance), (a.Radius, game.AlertHearingDistance));
     }
 
     [Theory]

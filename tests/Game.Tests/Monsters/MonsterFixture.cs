@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine;
+using Game.Content.Tuning;
 using Game.Monsters;
 using Game.Tests.Fixtures;
 
@@ -133,20 +134,32 @@ internal sealed class MonsterWorld
 
     private static Monster Build(string name, Vector3 position, Func<TaskBase> root, Action<Monster>? setup)
     {
+        // The game's body, senses and speeds; only the agent, the tree, the model and the sounds are stand-ins.
+        var tune = MonsterTuning.Default;
         var o = new SceneObject(name) { Layer = Layers.Monster };
         o.Transform.Position = position;
         o.AddComponent<BehaviorTree>(t => t.RootFactory = root);
-        o.AddComponent<StraightAgent>();
+        o.AddComponent<StraightAgent>(a =>
+        {
+            a.Acceleration = tune.Acceleration;
+            a.AngularSpeed = tune.AngularSpeed;
+        });
         var mesh = new SceneObject("Mesh", o.Transform);
         var head = new SceneObject("Head", mesh.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        o.AddComponent<LookAtController>(l => l.Head = head.Transform);
+        o.AddComponent<LookAtController>(l =>
+        {
+            l.Head = head.Transform;
+            l.MaxYaw = tune.HeadMaxYaw;
+            l.MaxPitch = tune.HeadMaxPitch;
+            l.TurnSpeed = tune.HeadTurnSpeed;
+        });
         o.AddComponent<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 0.4f;
-            c.Height = 2.4f;
-            c.Center = new Vector3(0f, 1.2f, 0f);
+            c.Radius = tune.TriggerRadius;
+            c.Height = tune.TriggerHeight;
+            c.Center = tune.TriggerCentre;
         });
         o.AddComponent<KinematicBody>();
         // The main source and the impulse source a monster's object carries beside its own sources.
@@ -162,10 +175,10 @@ internal sealed class MonsterWorld
             m.LastPlayerPositionGo = marker;
             m.RaycastLineOfSightOrigin = eye;
             m.PatrolPoints = new SharedObjectList();
-            m.LayerToHitRaycastSight = new SharedLayerMask { Value = LayerMask.Everything.Without(Layers.Monster) };
+            m.LayerToHitRaycastSight = new SharedLayerMask { Value = MonsterTuning.SightLayers };
             m.UseHearingAlert = true;
-            m.AlertHearingDistance = 10f;
-            m.ChaseSpeed = 2f;
+            m.AlertHearingDistance = tune.HearingDistance;
+            m.ChaseSpeed = tune.ChaseSpeed;
             m.Animator = animator;
             m.Audio_Growl_Alerted = Constant("growl", Growl, GrowlSeconds);
             m.Monster_Footstep = Constant("step", Step, 0.5f);

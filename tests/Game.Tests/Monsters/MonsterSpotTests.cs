@@ -4,6 +4,8 @@ using Game.DevTools;
 using Game.Scenes;
 using Game.Scenes.Level;
 using Game.Tests.Gifts;
+using Game.Content;
+using Game.Content.Tuning;
 
 namespace Game.Tests.Monsters;
 
@@ -43,7 +45,7 @@ public class MonsterSpotTests
         var distance = MathUtil.Horizontal(monster.Transform.Position - PlayerManager.instance!.Transform.Position).Length();
         Assert.InRange(distance, MonsterViewpoint.Distance - 1.5f, MonsterViewpoint.FarthestWatch + 0.5f);
         Assert.True(Vector3.Dot(Vector3.Normalize(toFace), camera.Forward) > MathF.Cos(5f * MathUtil.Deg2Rad), "the view is on its face");
-        Assert.False(Physics.Raycast(camera.Position, Vector3.Normalize(toFace), toFace.Length() - 0.3f, MonsterBuilder.SightLayers.Without(Layers.Player)),
+        Assert.False(Physics.Raycast(camera.Position, Vector3.Normalize(toFace), toFace.Length() - 0.3f, MonsterTuning.SightLayers.Without(Layers.Player)),
             "nothing stands between the eye and the monster");
 
         // The viewpoint may stand in a zone that calms the monster's area; the watcher wants it walking.

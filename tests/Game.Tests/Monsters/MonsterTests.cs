@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine;
+using Game.Content.Tuning;
 using Game.Monsters;
 
 namespace Game.Tests.Monsters;
@@ -12,19 +13,20 @@ public class MonsterTests
     private static readonly Vector3 MonsterAt = MonsterWorld.DefaultAt;
 
     [Theory]
-    // Limit 10 m walking, 20 m sprinting, 5 m crouching; a footstep at the limit itself alerts.
-    [InlineData(10f, false, false, true)]
-    [InlineData(10.05f, false, false, false)]
-    [InlineData(20f, true, false, true)]
-    [InlineData(20.05f, true, false, false)]
-    [InlineData(20f, true, true, true)]
-    [InlineData(5f, false, true, true)]
-    [InlineData(5.05f, false, true, false)]
-    public void Footsteps_alert_within_the_hearing_limit_of_the_posture(float distance, bool sprint, bool crouch, bool alerts)
+    // The limit is the hearing distance walking, twice it sprinting, half it crouching; a footstep at
+    // the limit itself alerts, one 5 cm beyond does not.
+    [InlineData(1f, 0f, false, false, true)]
+    [InlineData(1f, 0.05f, false, false, false)]
+    [InlineData(2f, 0f, true, false, true)]
+    [InlineData(2f, 0.05f, true, false, false)]
+    [InlineData(2f, 0f, true, true, true)]
+    [InlineData(0.5f, 0f, false, true, true)]
+    [InlineData(0.5f, 0.05f, false, true, false)]
+    public void Footsteps_alert_within_the_hearing_limit_of_the_posture(float limits, float beyond, bool sprint, bool crouch, bool alerts)
     {
         var w = new MonsterWorld();
         w.Monster.StartBehavior();
-        w.PlacePlayer(MonsterAt - new Vector3(0f, 0f, distance));
+        w.PlacePlayer(MonsterAt - new Vector3(0f, 0f, limits * MonsterTuning.Default.HearingDistance + beyond));
         w.Footstep(sprint, crouch);
         w.Host.Frame();
         Assert.Equal(alerts, w.Monster.IsAlerted);
@@ -300,7 +302,7 @@ public class MonsterTests
         Assert.Equal(AIState.isPatrolling, tree.GetVariable("CurrentAIState")!.Value);
         Assert.Same(m.PatrolPoints, tree.GetVariable("PatrolPoints"));
         Assert.Same(m.RaycastLineOfSightOrigin, tree.GetVariable("RaycastLineOfSightOrigin")!.Value);
-        Assert.Equal(2f, tree.GetVariable("ChaseSpeed")!.Value);
+        Assert.Equal(MonsterTuning.Default.ChaseSpeed, tree.GetVariable("ChaseSpeed")!.Value);
         Assert.Same(m.Animator!.Object, tree.GetVariable("MonsterMeshAnimator")!.Value);
         Assert.Same(m.Object, tree.GetVariable("MonsterGo")!.Value);
         Assert.Same(m.LastPlayerPositionGo, tree.GetVariable("LastPlayerPositionGo")!.Value);

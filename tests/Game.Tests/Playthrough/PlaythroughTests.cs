@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Scenes.Level;
 using Game.Services;
@@ -132,7 +133,7 @@ public class PlaythroughTests
         p.Click(flow.EndGame_Buttons!.GetComponentsInChildren<UiButton>().Single(b => b.Object.Name == "Button_EndGame_PlayAgain"));
         Assert.False(flow.EndGame_Buttons.ActiveInHierarchy);
         p.Play(() => p.Runtime.Scenes.LoadCount > loads, 4 * 60, "the game scene loaded again");
-        Assert.Equal(SceneCatalog.Game, p.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Game, p.Runtime.Scenes.ActiveSceneName);
         p.Play(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 600, "the new run under way");
         var fresh = LevelRoot.Of(p.Runtime)!;
         Assert.NotSame(site, fresh);

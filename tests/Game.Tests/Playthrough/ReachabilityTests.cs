@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Scenes.Level;
 using Game.Tests.Fixtures;
@@ -11,7 +12,7 @@ public class ReachabilityTests
     private static LevelSite Level(out NavGrid grid)
     {
         GameFixture.ResetStatics();
-        var runtime = GameBoot.Start(SceneCatalog.Game);
+        var runtime = GameBoot.Start(SceneNames.Game);
         var site = LevelRoot.Of(runtime)!;
         grid = NavMesh.Grid(runtime)!;
         return site;

@@ -58,7 +58,7 @@ public sealed class ScriptedPlayer
         GameFixture.ResetStatics();
         SimpleInteractManager.instance = null;
         GiftBox_Receptacle.instance = null;
-        var runtime = GameBoot.Start(SceneCatalog.Game);
+        var runtime = GameBoot.Start(SceneNames.Game);
         if (noKill) new SceneObject(runtime, "DebugManager", null).AddComponent<DebugManager>(d => d.Debug_DontKillPlayer = true);
         var host = new HeadlessHost(runtime);
         var player = new ScriptedPlayer(host);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Scenes.Level;
 using Game.Tests.Fixtures;
@@ -11,7 +12,7 @@ public class LevelTests
     private static LevelSite GameLevel(out Runtime runtime)
     {
         GameFixture.ResetStatics();
-        runtime = GameBoot.Start(SceneCatalog.Game);
+        runtime = GameBoot.Start(SceneNames.Game);
         return LevelRoot.Of(runtime)!;
     }
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Content.Sounds;
 
 /// <summary>Deterministic random numbers for sound making (xorshift; the same seed always gives the same sound).</summary>
@@ -38,67 +40,37 @@ internal sealed class SynthRandom
 /// <summary>Second-order filter with the usual low-pass, high-pass and band-pass shapes; keeps its state between calls.</summary>
 internal sealed class Biquad
 {
-    private float _b0, _b1, _b2, _a1, _a2, _z1, _z2;
+    private BiquadCoefficients _c;
+    private BiquadState _state;
 
     public static Biquad LowPass(float hz, float q = 0.7071f) => new Biquad().SetLowPass(hz, q);
     public static Biquad HighPass(float hz, float q = 0.7071f) => new Biquad().SetHighPass(hz, q);
     public static Biquad BandPass(float hz, float q = 1f) => new Biquad().SetBandPass(hz, q);
 
-    private static (double cos, double alpha) Prep(float hz, float q)
-    {
-        var w = 2.0 * Math.PI * Math.Clamp(hz, 5f, Synth.Rate * 0.45f) / Synth.Rate;
-        return (Math.Cos(w), Math.Sin(w) / (2.0 * q));
-    }
-
-    private Biquad Set(double b0, double b1, double b2, double a0, double a1, double a2)
-    {
-        _b0 = (float)(b0 / a0); _b1 = (float)(b1 / a0); _b2 = (float)(b2 / a0);
-        _a1 = (float)(a1 / a0); _a2 = (float)(a2 / a0);
-        return this;
-    }
+    private static float Clamp(float hz) => Math.Clamp(hz, 5f, Synth.Rate * 0.45f);
 
     public Biquad SetLowPass(float hz, float q = 0.7071f)
     {
-        var (c, a) = Prep(hz, q);
-        return Set((1 - c) / 2, 1 - c, (1 - c) / 2, 1 + a, -2 * c, 1 - a);
+        _c = BiquadCoefficients.LowPass(Clamp(hz), q, Synth.Rate);
+        return this;
     }
 
     public Biquad SetHighPass(float hz, float q = 0.7071f)
     {
-        var (c, a) = Prep(hz, q);
-        return Set((1 + c) / 2, -(1 + c), (1 + c) / 2, 1 + a, -2 * c, 1 - a);
+        _c = BiquadCoefficients.HighPass(Clamp(hz), q, Synth.Rate);
+        return this;
     }
 
     /// <summary>Peak gain 1 at the centre.</summary>
     public Biquad SetBandPass(float hz, float q = 1f)
     {
-        var (c, a) = Prep(hz, q);
-        return Set(a, 0, -a, 1 + a, -2 * c, 1 - a);
+        _c = BiquadCoefficients.BandPass(Clamp(hz), q, Synth.Rate);
+        return this;
     }
 
-    public float Tick(float x)
-    {
-        var y = _b0 * x + _z1;
-        _z1 = _b1 * x - _a1 * y + _z2;
-        _z2 = _b2 * x - _a2 * y;
-        return y;
-    }
+    public float Tick(float x) => _state.Tick(_c, x);
 
-    public void Process(Span<float> x)
-    {
-        // Tick written out with the state in locals: this runs over millions of samples at load.
-        float b0 = _b0, b1 = _b1, b2 = _b2, a1 = _a1, a2 = _a2, z1 = _z1, z2 = _z2;
-        for (var i = 0; i < x.Length; i++)
-        {
-            var v = x[i];
-            var y = b0 * v + z1;
-            z1 = b1 * v - a1 * y + z2;
-            z2 = b2 * v - a2 * y;
-            x[i] = y;
-        }
-        _z1 = z1;
-        _z2 = z2;
-    }
+    public void Process(Span<float> x) => _state.Process(_c, x);
 
     /// <summary>Filters a loop as if it had always been repeating: its end, run first, only warms the state.</summary>
     public void ProcessLoop(float[] x)

@@ -1,16 +1,33 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Tuning;
 
 namespace Game.Scenes.Level;
 
 public static partial class LevelBuilder
 {
-    public const float ReceptacleWidth = 1.2f, ReceptacleHeight = 1.25f, ReceptacleDepth = 0.9f;
     public const float HidingBoxWidth = 1.3f, HidingBoxHeight = 1.95f;
     public const float LadderWidth = 0.7f;
 
     private sealed partial class Builder
     {
+        /// <summary>
+        /// Something the interaction ray reaches (the receptacle, a ladder, a hiding box): standing at its
+        /// foot, turned by yaw, with a box collider of the given size resting on its origin.
+        /// </summary>
+        private (SceneObject Object, BoxCollider Collider) Interactable(string name, Vector3 foot, float yaw, Vector3 size)
+        {
+            var o = new SceneObject(_rt, name, _root) { Layer = Layers.Interactables, Tag = Tags.Interactables };
+            o.Transform.Position = foot;
+            o.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
+            var collider = o.AddComponent<BoxCollider>(c =>
+            {
+                c.Center = new Vector3(0f, size.Y / 2f, 0f);
+                c.Size = size;
+            });
+            return (o, collider);
+        }
+
         /// <summary>spawn: StartSpawn or Spawn_&lt;checkpoint&gt;, on the floor at y, facing yaw.</summary>
         private void Spawn(LayoutLine l)
         {
@@ -36,16 +53,10 @@ public static partial class LevelBuilder
         {
             var yaw = l.Get("yaw", 0f);
             var y = l.Get("y", 0f);
-            var machine = new SceneObject(_rt, "GiftBox_Receptacle", _root) { Layer = Layers.Interactables, Tag = Tags.Interactables };
-            machine.Transform.Position = new Vector3(l.X, y, l.Z);
-            machine.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
-            var collider = machine.AddComponent<BoxCollider>(c =>
-            {
-                c.Center = new Vector3(0f, ReceptacleHeight / 2f, 0f);
-                c.Size = new Vector3(ReceptacleWidth, ReceptacleHeight, ReceptacleDepth);
-            });
+            var g = GiftTuning.Default;
+            float w = g.ReceptacleWidth, h = g.ReceptacleHeight, d = g.ReceptacleDepth;
+            var (machine, collider) = Interactable("GiftBox_Receptacle", new Vector3(l.X, y, l.Z), yaw, new Vector3(w, h, d));
             var t = machine.Transform;
-            const float w = ReceptacleWidth, h = ReceptacleHeight, d = ReceptacleDepth;
             Visual("Body", new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), _look["receptacle"], t);
             Visual("Base", new Vector3(0f, 0.04f, 0f), new Vector3(w + 0.08f, 0.08f, d + 0.08f), _look["darkmetal"], t);
             Visual("Hatch", new Vector3(0f, h + 0.01f, 0.05f), new Vector3(0.7f, 0.03f, 0.5f), _look["black"], t);
@@ -115,14 +126,7 @@ public static partial class LevelBuilder
             var y0 = l.Get("y0", 0f);
             var y1 = l.Get("y1", 3f);
             var height = y1 - y0 + 1.1f;
-            var o = new SceneObject(_rt, name, _root) { Layer = Layers.Interactables, Tag = Tags.Interactables };
-            o.Transform.Position = new Vector3(l.X, y0, l.Z);
-            o.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
-            var collider = o.AddComponent<BoxCollider>(c =>
-            {
-                c.Center = new Vector3(0f, height / 2f, 0f);
-                c.Size = new Vector3(LadderWidth, height, 0.2f);
-            });
+            var (o, collider) = Interactable(name, new Vector3(l.X, y0, l.Z), yaw, new Vector3(LadderWidth, height, 0.2f));
             var m = _look["darkmetal"];
             foreach (var s in new[] { -1f, 1f })
                 Visual("Rail", new Vector3(s * LadderWidth / 2f, height / 2f, 0f), new Vector3(0.06f, height, 0.06f), m, o.Transform);
@@ -144,14 +148,7 @@ public static partial class LevelBuilder
             var yaw = l.Get("yaw", 0f);
             var y = l.Get("y", 0f);
             const float w = HidingBoxWidth, h = HidingBoxHeight;
-            var o = new SceneObject(_rt, name, _root) { Layer = Layers.Interactables, Tag = Tags.Interactables };
-            o.Transform.Position = new Vector3(l.X, y, l.Z);
-            o.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
-            var collider = o.AddComponent<BoxCollider>(c =>
-            {
-                c.Center = new Vector3(0f, h / 2f, 0f);
-                c.Size = new Vector3(w, h, w);
-            });
+            var (o, collider) = Interactable(name, new Vector3(l.X, y, l.Z), yaw, new Vector3(w, h, w));
             var t = o.Transform;
             Visual("Crate", new Vector3(0f, h / 2f, 0f), new Vector3(w, h, w), _look["crate"], t);
             foreach (var s in new[] { -1f, 1f })

@@ -31,37 +31,9 @@ public static partial class LevelBuilder
             return o;
         }
 
-        /// <summary>Props: one line places one, or n= of them step=dx,dz apart. False for an unknown kind.</summary>
-        private bool Prop(LayoutLine l)
+        /// <summary>Props: one line places one, or n= of them step=dx,dz apart, each turned turn= more than the last.</summary>
+        private Action<LayoutLine> Props(Action<Frame, LayoutLine> make) => l =>
         {
-            Action<Frame, LayoutLine>? make = l.Kind switch
-            {
-                "desk" => Desk,
-                "chair" => Chair,
-                "shelf" => Shelf,
-                "cabinet" => Cabinet,
-                "counter" => Counter,
-                "sofa" => Sofa,
-                "plant" => Plant,
-                "cooler" => Cooler,
-                "car" => Car,
-                "lamp" => StreetLamp,
-                "bin" => Bin,
-                "dumpster" => Dumpster,
-                "crate" => Crate,
-                "pallet" => Pallet,
-                "bench" => Bench,
-                "fence" => Fence,
-                "barrier" => Barrier,
-                "container" => Container,
-                "rack" => Rack,
-                "boxes" => Boxes,
-                "sign" => Sign,
-                "tree" => Tree,
-                "bollard" => Bollard,
-                _ => null,
-            };
-            if (make == null) return false;
             var n = (int)l.Get("n", 1f);
             var step = l.Numbers("step", 0f, 0f);
             if (step.Length != 2) throw l.Error("step wants dx,dz.");
@@ -74,8 +46,7 @@ public static partial class LevelBuilder
                 var at = new Vector3(l.X + step[0] * i, l.Get("y", 0f), l.Z + step[1] * i);
                 make(new Frame(at, yaw + turnEach * i, group), l);
             }
-            return true;
-        }
+        };
 
         private void Desk(Frame f, LayoutLine l)
         {

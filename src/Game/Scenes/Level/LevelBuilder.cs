@@ -68,12 +68,14 @@ public static partial class LevelBuilder
         private readonly Transform?[] _spawns = new Transform?[Enum.GetValues<CheckpointLocation>().Length];
 
         private readonly bool _complete;
+        private readonly Dictionary<string, Action<LayoutLine>> _words;
 
         public Builder(Runtime runtime, List<LayoutLine> lines, bool complete)
         {
             _rt = runtime;
             _lines = lines;
             _complete = complete;
+            _words = Vocabulary();
             var root = new SceneObject(runtime, "Level");
             _root = root.Transform;
             _site.Root = root;
@@ -99,42 +101,8 @@ public static partial class LevelBuilder
 
         private void Place(LayoutLine l)
         {
-            switch (l.Kind)
-            {
-                case "ground": Ground(l); break;
-                case "slab": Slab(l); break;
-                case "room": Room(l); break;
-                case "wall": FreeWall(l); break;
-                case "block": Block(l); break;
-                case "pavement": Pavement(l); break;
-                case "markings": Markings(l); break;
-                case "stairs": Stairs(l); break;
-                case "ramp": Ramp(l); break;
-                case "spawn": Spawn(l); break;
-                case "gift": Gift(l); break;
-                case "receptacle": Receptacle(l); break;
-                case "ladder": Ladder(l); break;
-                case "hidebox": HidingBox(l); break;
-                case "water": Water(l); break;
-                case "pit": Pit(l); break;
-                case "fall": Fall(l); break;
-                case "zone": Zone(l); break;
-                case "ambience": Ambience(l); break;
-                case "endarea": EndArea(l); break;
-                case "endtrigger": _site.EndTrigger = VolumeOf(l, "EndTrigger"); break;
-                case "endmusic": _site.EndMusicTrigger = VolumeOf(l, "EndMusicTrigger"); break;
-                case "monster": _site.MonsterStarts[l.Name] = MarkOf(l); break;
-                case "sleeper": _site.Monster_North_Sleeping = MarkOf(l); break;
-                case "wakeup": _site.SpawnMonster_North_WokeUp = MarkOf(l); break;
-                case "patrol": Patrol(l); break;
-                case "light": LightOf(l); break;
-                case "view": View(l); break;
-                case "place": _site.Places.Add(l.Name, MarkOf(l)); break;
-                case "relay": _site.Relays.Add(l.Name, VolumeOf(l, l.Name)); break;
-                default:
-                    if (!Prop(l)) throw l.Error($"unknown kind '{l.Kind}'.");
-                    break;
-            }
+            if (!_words.TryGetValue(l.Kind, out var make)) throw l.Error($"unknown kind '{l.Kind}'.");
+            make(l);
         }
 
         private void Finish()

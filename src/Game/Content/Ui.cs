@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Scenes;
+namespace Game.Content;
 
-/// <summary>Small builders for interface objects, so scene code reads as a layout.</summary>
+/// <summary>Small builders for interface objects, so code that makes a screen reads as a layout.</summary>
 public static class Ui
 {
     public static SceneObject Canvas(string name, int sortOrder, Transform? parent = null)
