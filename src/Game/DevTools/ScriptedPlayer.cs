@@ -412,7 +412,8 @@ public class ScriptedPlayer
     /// <summary>A pitch in [0, 360) as a signed angle, looking up negative.</summary>
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
-    private static float PathLength(List<Vector3> corners)
+    /// <summary>The length of a path through its corners.</summary>
+    public static float PathLength(IReadOnlyList<Vector3> corners)
     {
         var sum = 0f;
         for (var i = 1; i < corners.Count; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
