@@ -166,7 +166,7 @@ public static class MonsterViewpoint
     private static List<Pose> Restart(Runtime runtime, IReadOnlyList<Vector3> rounds, Pose p)
     {
         var poses = new List<Pose>();
-        if (rounds.Count > 0) Walk(runtime, rounds, NextWaypoint(rounds, p.Position, p.Position), p.Position, MathF.Atan2(p.Heading.X, p.Heading.Z) * MathUtil.Rad2Deg, RestartWalk, poses);
+        if (rounds.Count > 0) Walk(runtime, rounds, NextWaypoint(rounds, p.Position, p.Position), p.Position, ScriptedPlayer.ViewAngles(p.Heading).Yaw, RestartWalk, poses);
         return poses;
     }
 
@@ -212,7 +212,7 @@ public static class MonsterViewpoint
     /// </summary>
     private static float Turn(List<Pose> poses, Vector3 at, float yaw, Vector3 to)
     {
-        var delta = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - yaw;
+        var delta = ScriptedPlayer.ViewAngles(to).Yaw - yaw;
         while (delta > 180f) delta -= 360f;
         while (delta < -180f) delta += 360f;
         var steps = (int)MathF.Ceiling(MathF.Abs(delta) / 15f);

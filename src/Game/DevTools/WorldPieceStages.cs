@@ -37,14 +37,14 @@ internal static class WorldPieceStages
                 var button = runtime.Objects.LiveExact<Button_DoorEnd>().First();
                 var t = button.Transform;
                 var foot = t.Position + t.Forward * 0.75f - t.Right * 0.3f;
-                StandAndLook(flow, new Vector3(foot.X, 0.02f, foot.Z), t.Position);
+                ScriptedPlayer.StandAndLook(new Vector3(foot.X, 0.02f, foot.Z), t.Position);
                 yield return null;
                 yield return null;
                 if (SimpleInteractManager.instance!.ItemInReach != button) Log.Warn("Stage: the door button is out of reach.");
                 button.OnInteract();
                 yield return Wait.Seconds(0.4f);
                 // Stepped back to see the button lit and the door swinging into the cabin.
-                StandAndLook(flow, new Vector3(foot.X + 0.6f, 0.02f, foot.Z + 1.6f), t.Position - t.Right * 1.0f - new Vector3(0f, 0.1f, 0f));
+                ScriptedPlayer.StandAndLook(new Vector3(foot.X + 0.6f, 0.02f, foot.Z + 1.6f), t.Position - t.Right * 1.0f - new Vector3(0f, 0.1f, 0f));
                 yield return Wait.Seconds(2f);
                 break;
             }
@@ -54,28 +54,15 @@ internal static class WorldPieceStages
                 var relay = runtime.Objects.All.First(o => o.Name == Scenes.DoorsAndPillarBuilder.PillarRelay).Transform;
                 var column = pillar.Transform.Position;
                 var foot = new Vector3(relay.Position.X + 1.8f, column.Y - Scenes.DoorsAndPillarBuilder.PillarHeight / 2f + 0.02f, relay.Position.Z - 0.4f);
-                StandAndLook(flow, foot, column + new Vector3(0f, -0.6f, 0f));
+                ScriptedPlayer.StandAndLook(foot, column + new Vector3(0f, -0.6f, 0f));
                 yield return Wait.Seconds(0.3f);
                 // Walked into the relay as a player would: its list breaks the column.
                 flow.TeleportPlayerToPositionAndRotation(relay.Position with { Y = foot.Y }, PlayerManager.instance!.Transform.Rotation);
                 yield return null;
-                StandAndLook(flow, foot, column + new Vector3(0f, -0.6f, 0f));
+                ScriptedPlayer.StandAndLook(foot, column + new Vector3(0f, -0.6f, 0f));
                 yield return Wait.Seconds(0.45f);
                 break;
             }
         }
-    }
-
-    /// <summary>Puts the player's feet at a point and turns the view onto a target.</summary>
-    private static void StandAndLook(GameManager flow, Vector3 foot, Vector3 target)
-    {
-        flow.TeleportPlayerToPositionAndRotation(foot, Quaternion.Identity);
-        var look = MouseLook.instance!;
-        var camera = look.VirtualCamera!;
-        var eye = foot + new Vector3(0f, camera.Position.Y - look.Transform.Position.Y, 0f);
-        var d = target - eye;
-        look.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0f);
-        camera.LocalEulerAngles = new Vector3(-MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg, 0f, 0f);
-        look.SetPlayerHeadMovement(true);
     }
 }

@@ -36,6 +36,7 @@ internal sealed class GameRun : IDisposable
         // The start sequence frees the player on the second frame.
         Host.RunUntil(() => GlobalVariablesManager.CurrentGameState == GameState.InGame && PlayerMovement.instance!.canMove, 10, "run started");
         if (settle) Host.RunSeconds(1.1f);
+        Player = new Game.DevTools.ScriptedPlayer(Host);
     }
 
     public Runtime Runtime { get; }
@@ -54,48 +55,24 @@ internal sealed class GameRun : IDisposable
         Runtime.Objects.All.First(o => o.Name == name && !o.IsDestroyed);
 
     public Animator DoorAnimator => Named("ReceptacleDoor").GetComponent<Animator>()!;
-    public Transform Camera => PlayerRigCamera();
+    public Transform Camera => Named("PlayerVirtualCam").Transform;
 
-    private Transform PlayerRigCamera() => Named("PlayerVirtualCam").Transform;
+    /// <summary>The game's scripted player, on this run's host.</summary>
+    public Game.DevTools.ScriptedPlayer Player { get; }
 
     /// <summary>Puts the player's feet at a point (on the floor there) and turns the view onto a target.</summary>
-    public void StandAt(Vector3 foot, Vector3 target)
-    {
-        Flow.TeleportPlayerToPositionAndRotation(foot, Quaternion.Identity);
-        Host.RunFrames(3);
-        AimAt(target);
-    }
+    public void StandAt(Vector3 foot, Vector3 target) => Player.StandAt(foot, target);
 
     /// <summary>Turns the player and the camera's pitch so that the view's centre falls on the point.</summary>
-    public void AimAt(Vector3 target)
-    {
-        var eye = Camera.Position;
-        var d = target - eye;
-        var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
-        var pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
-        PlayerManager.instance!.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        Camera.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
-        MouseLook.instance!.SetPlayerHeadMovement(MouseLook.instance.canLook);
-        Host.Frame();
-    }
+    public void AimAt(Vector3 target) => Player.AimAt(target);
 
     /// <summary>Presses and lets go of a key, a frame each.</summary>
-    public void Tap(Key key)
-    {
-        Host.Press(key);
-        Host.Frame();
-        Host.Release(key);
-        Host.Frame();
-    }
+    public void Tap(Key key) => Player.Tap(key);
 
-    public void PressInteract() => Tap(Key.E);
+    public void PressInteract() => Player.Interact();
 
     /// <summary>Crouches or stands up, and waits for the body to settle.</summary>
-    public void ToggleCrouch()
-    {
-        Tap(Key.C);
-        Host.RunSeconds(0.6f);
-    }
+    public void ToggleCrouch() => Player.ToggleCrouch();
 
     /// <summary>
     /// Steps up to a gift from the side of its checkpoint and takes it, crouching for one that lies too

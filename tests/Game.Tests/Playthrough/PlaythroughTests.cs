@@ -54,10 +54,14 @@ public class PlaythroughTests
         Assert.False(GiftBox_Receptacle.instance!.IsAcceptingGifts);
     }
 
-    [Fact]
-    public void The_player_walks_from_the_start_to_every_gift_through_every_place_of_the_level_into_the_end_and_plays_again()
+    /// <summary>The window here runs at 20 to 45 frames a second; a fast screen at 144.</summary>
+    public static TheoryData<int> FrameRates => new() { 20, 30, 60, 144 };
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void The_player_walks_from_the_start_to_every_gift_through_every_place_of_the_level_into_the_end_and_plays_again(int framesPerSecond)
     {
-        var p = ScriptedPlayer.StartGame();
+        var p = ScriptedPlayer.StartGame(frameSeconds: 1f / framesPerSecond);
         var site = p.Site;
         var start = p.Position;
         Assert.True(Vector3.Distance(start, site.StartSpawn.Position) < 0.2f);
@@ -87,7 +91,7 @@ public class PlaythroughTests
 
         // With three gifts in, the door behind the receptacle still holds the body back.
         var end = site.EndTrigger.WorldBounds.Center with { Y = 0f };
-        var shutOut = Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxFrames: 900));
+        var shutOut = Assert.ThrowsAny<Exception>(() => p.WalkTo(end, "the end room, door shut", maxSeconds: 15f));
         Assert.Matches("Stuck|Not at", shutOut.Message);
         Assert.True(p.Position.Z > site.Receptacle.DoorClosedPosition.Z, $"got past the shut door to {p.Position}");
         Assert.Equal(3, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
@@ -100,7 +104,7 @@ public class PlaythroughTests
 
         // The fourth gift in: the receptacle counts it, and a moment later its door slides open by itself.
         var doorAnimator = site.Receptacle.Door.GetComponent<Animator>()!;
-        p.Play(() => doorAnimator.IsInState("Open") && doorAnimator.NormalizedTime >= 1f, 900, "the door opening");
+        p.PlaySeconds(() => doorAnimator.IsInState("Open") && doorAnimator.NormalizedTime >= 1f, 15f, "the door opening");
         Assert.True(doorAnimator.GetBool("isOpen"));
         Assert.Equal(4, GiftBox_Receptacle.instance!.NumberOfGiftReceived);
         foreach (var where in new[] { PresentSpecialLocation.Start, PresentSpecialLocation.North, PresentSpecialLocation.East, PresentSpecialLocation.South })
@@ -119,10 +123,10 @@ public class PlaythroughTests
 
         // The end screen, then on this fresh install the store's review card, which the player puts away.
         string Label(string name) => p.Runtime.Objects.All.Single(o => o.Name == name).GetComponent<UiText>()!.Text;
-        p.Play(() => flow.EndGameUI!.ActiveInHierarchy && !FadeManager.instance!.IsOverlayShown, 6 * 60, "the end screen");
+        p.PlaySeconds(() => flow.EndGameUI!.ActiveInHierarchy && !FadeManager.instance!.IsOverlayShown, 6f, "the end screen");
         Assert.Equal("CONGRATULATIONS!", Label("CongratulationsText"));
         var store = ReviewService.Of(p.Runtime);
-        p.Play(() => store.Card != null && flow.EndGame_Buttons!.ActiveInHierarchy, 8 * 60, "the review card and the end's buttons");
+        p.PlaySeconds(() => store.Card != null && flow.EndGame_Buttons!.ActiveInHierarchy, 8f, "the review card and the end's buttons");
         Assert.Equal("PLAY AGAIN", Label("Button_EndGame_PlayAgain_Label"));
         Assert.Equal("QUIT TO MENU", Label("Button_EndGame_QuitToMenu_Label"));
         p.Click(store.Card!.NotNowButton!);
@@ -132,9 +136,9 @@ public class PlaythroughTests
         var loads = p.Runtime.Scenes.LoadCount;
         p.Click(flow.EndGame_Buttons!.GetComponentsInChildren<UiButton>().Single(b => b.Object.Name == "Button_EndGame_PlayAgain"));
         Assert.False(flow.EndGame_Buttons.ActiveInHierarchy);
-        p.Play(() => p.Runtime.Scenes.LoadCount > loads, 4 * 60, "the game scene loaded again");
+        p.PlaySeconds(() => p.Runtime.Scenes.LoadCount > loads, 4f, "the game scene loaded again");
         Assert.Equal(SceneNames.Game, p.Runtime.Scenes.ActiveSceneName);
-        p.Play(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 600, "the new run under way");
+        p.PlaySeconds(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 10f, "the new run under way");
         var fresh = LevelRoot.Of(p.Runtime)!;
         Assert.NotSame(site, fresh);
         Assert.NotSame(flow, GameManager.instance);
@@ -147,8 +151,8 @@ public class PlaythroughTests
         Assert.False(GameManager.instance!.EndGameUI!.ActiveInHierarchy);
 
         // A few tens of seconds of play at most, at a walk and a run on stamina.
-        Console.WriteLine(string.Join("\n", p.Journal) + $"\n{p.FramesPlayed} frames, {p.DistanceWalked:F0} m");
-        Assert.InRange(p.FramesPlayed, 3000, 60 * 60 * 8);
+        Console.WriteLine(string.Join("\n", p.Journal) + $"\nAt {framesPerSecond} frames a second: {p.FramesPlayed} frames, {p.SecondsPlayed:F1} s, {p.DistanceWalked:F0} m");
+        Assert.InRange(p.SecondsPlayed, 50f, 8 * 60f);
         Assert.InRange(p.DistanceWalked, 300f, 1000f);
     }
 }

@@ -18,13 +18,6 @@ public class ReachabilityTests
         return site;
     }
 
-    private static float Length(List<Vector3> corners)
-    {
-        var sum = 0f;
-        for (var i = 1; i < corners.Count; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
-        return sum;
-    }
-
     [Theory]
     [InlineData(PresentSpecialLocation.Start)]
     [InlineData(PresentSpecialLocation.North)]
@@ -38,7 +31,7 @@ public class ReachabilityTests
 
         Assert.True(grid.FindPath(site.StartSpawn.Position, gift, corners, 2f));
 
-        Assert.InRange(Length(corners), 30f, 80f);
+        Assert.InRange(ScriptedPlayer.PathLength(corners), 30f, 80f);
         // The walk ends beside the gift, close enough to reach it.
         Assert.InRange(Vector3.Distance(corners[^1] + new Vector3(0f, 1.6f, 0f), gift), 0f, 2f);
     }

@@ -39,11 +39,16 @@ public class LadderTests
         return (f, ladder!);
     }
 
-    [Fact]
-    public void Climb_goes_to_the_farther_exit_on_its_timeline_and_ends_with_one_step()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Climb_goes_to_the_farther_exit_on_its_timeline_and_ends_with_one_step(int framesPerSecond)
     {
         var top = new Vector3(0f, 4f, 20f);
         var (f, ladder) = Make(top, new Vector3(0f, 0.02f, 1f));
+        f.Host.FrameSeconds = 1f / framesPerSecond;
         var steps = 0;
         f.Body.PlayerFootstepsStart += (_, _) => steps++;
         ladder.OnInteract();
