@@ -33,6 +33,15 @@ public static class ZonesBuilder
     /// </summary>
     public static readonly IReadOnlySet<string> StartBySelf = new HashSet<string>();
 
+    /// <summary>
+    /// How far a monster hears a walk, by area (twice that for a sprint, half for a crouch); areas not listed
+    /// keep the monster's own. Indoors the rooms are small and a walk through the next room should not be heard.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, float> AreaHearingDistance = new Dictionary<string, float>
+    {
+        ["Office"] = 7f,
+    };
+
     /// <summary>The monster the upper-floor relay wakes, and the door it stands in (feet height, size).</summary>
     public const string UpperFloorMonster = "Monster_OfficeUpper";
     public static readonly Vector3 UpperFloorDoor = new(-12.6f, 3.6f, 1.5f);
@@ -52,6 +61,10 @@ public static class ZonesBuilder
         var byName = new Dictionary<string, Monster>();
         foreach (var m in monsters) byName[m.Name] = m;
         foreach (var m in monsters) m.AutoStartBehavior = StartBySelf.Contains(m.Name);
+        foreach (var (area, names) in AreaMonsters)
+            if (AreaHearingDistance.TryGetValue(area, out var hearing))
+                foreach (var n in names)
+                    if (byName.TryGetValue(n, out var m)) m.AlertHearingDistance = hearing;
 
         List<Monster> Of(string area)
         {

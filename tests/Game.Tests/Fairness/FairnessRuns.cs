@@ -5,7 +5,7 @@ using Game.Tests.Playthrough;
 namespace Game.Tests.Fairness;
 
 /// <summary>How one run went: finished, killed, or neither within its time.</summary>
-public sealed record RunResult(int Seed, string Player, bool Finished, int Delivered, Kill? Kill, float Seconds, string? Trouble)
+public sealed record RunResult(int Seed, string Player, bool Finished, int Delivered, Kill? Kill, float Seconds, string? Trouble, IReadOnlyList<string> Journal)
 {
     public override string ToString() =>
         $"{Player} seed {Seed}: " + (Finished ? "finished" : Kill != null ? "killed" : "neither") +
@@ -53,7 +53,7 @@ public static class FairnessRuns
         var flow = GameManager.instance!;
         var finished = r.Finished && !flow.IsPlayerDead;
         return new RunResult(seed, name, finished, GiftBox_Receptacle.instance!.NumberOfGiftReceived, watch.Kill, watch.Seconds,
-            finished || watch.Kill != null ? null : trouble ?? "out of time");
+            finished || watch.Kill != null ? null : trouble ?? "out of time", r.Journal);
     }
 
     /// <summary>Thrown to end a run: the player died, or its time is up.</summary>
@@ -71,6 +71,13 @@ public static class FairnessRuns
         public int Seed { get; }
         public int LimitFrames { get; }
         public bool Finished { get; set; }
+        /// <summary>What the player did and why, a line each, to read when a run goes wrong.</summary>
+        public List<string> Journal { get; } = new();
+
+        // The monsters' own state goes into the journal for whoever reads it, never into the player's choices.
+        public void Note(string what) => Journal.Add($"{Watch.Seconds,6:F1} s at {P.Position.X:F1},{P.Position.Y:F1},{P.Position.Z:F1}: {what} [" +
+            string.Join("; ", P.Runtime.Objects.LiveExact<Monster>().Where(m => m.IsRunningBehavior).Select(m =>
+                $"{m.Name} {m.Transform.Position.X:F0},{m.Transform.Position.Y:F0},{m.Transform.Position.Z:F0} {m.Tree!.GetVariable("CurrentAIState")!.Value}")) + "]");
         public bool Dead => GameManager.instance!.IsPlayerDead;
         public bool Over => Dead || Watch.Seconds * 60 > LimitFrames;
 
@@ -187,6 +194,8 @@ public static class FairnessRuns
             {
                 R.Check();
                 P.Runs = false;
+                // Crouched it would be heard at half the distance, but a crouched body does not climb the stairs: it walks.
+                if (P.IsCrouching) P.ToggleCrouch();
                 var interrupted = false;
                 P.WalkTo(place, what, within, snap, until: () =>
                 {
@@ -197,9 +206,9 @@ public static class FairnessRuns
                 });
                 R.Check();
                 if (!interrupted) return;
-                if (Alarm) Escape();
-                else if (Near != null && attempt < 30) BackOff();
-                else LookAround();
+                if (Alarm) { R.Note($"music on the way to {what}"); Escape(); }
+                else if (Near != null && attempt < 30) { R.Note($"{Near.Value.Monster.Name} seen at {Vector3.Distance(Near.Value.Position, P.Position):F1} m on the way to {what}"); BackOff(); }
+                else { if (attempt % 20 == 19) R.Note($"still on the way to {what}, attempt {attempt}"); LookAround(); }
             }
         }
 
@@ -295,12 +304,16 @@ public static class FairnessRuns
             R.Wait(() => R.Over || hide.IsHiding, 120);
             R.Check();
             if (!hide.IsHiding) return false;
+            R.Note("hidden");
             var quiet = 0;
             R.Wait(() => R.Over || (quiet = Alarm ? 0 : quiet + 1) > 6 * 60, 120 * 60);
             R.Check();
+            R.Note("leaving the box");
             P.Interact();
             R.Wait(() => R.Over || !hide.IsHiding && PlayerMovement.instance!.canMove, 240);
             R.Check();
+            // Crouched beside the box, a look round before going on.
+            if (!P.IsCrouching) P.ToggleCrouch();
             _trail.Clear();
             _sinceLook = LookEvery;
             return true;

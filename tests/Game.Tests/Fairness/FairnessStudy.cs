@@ -46,5 +46,7 @@ public class FairnessStudy
         results.Add(r);
         _out.WriteLine(r.ToString());
         Console.WriteLine(r.ToString());
+        if (Environment.GetEnvironmentVariable("NIGHTGIFTS_STUDY_JOURNAL") == "1")
+            foreach (var line in r.Journal.TakeLast(40)) Console.WriteLine("    " + line);
     }
 }
