@@ -34,12 +34,13 @@ public static class ZonesBuilder
     public static readonly IReadOnlySet<string> StartBySelf = new HashSet<string>();
 
     /// <summary>
-    /// How far a monster hears a walk, by area (twice that for a sprint, half for a crouch); areas not listed
-    /// keep the monster's own. Indoors the rooms are small and a walk through the next room should not be heard.
+    /// How far a monster hears a walk (twice that for a sprint, half for a crouch), where it differs from the
+    /// monster's own. The upper floor is small rooms round one corridor with the stairs' head beside them: a
+    /// walk on the stairs or through the next room should not be heard there.
     /// </summary>
-    public static readonly IReadOnlyDictionary<string, float> AreaHearingDistance = new Dictionary<string, float>
+    public static readonly IReadOnlyDictionary<string, float> HearingDistance = new Dictionary<string, float>
     {
-        ["Office"] = 7f,
+        [UpperFloorMonster] = 6f,
     };
 
     /// <summary>The monster the upper-floor relay wakes, and the door it stands in (feet height, size).</summary>
@@ -61,10 +62,8 @@ public static class ZonesBuilder
         var byName = new Dictionary<string, Monster>();
         foreach (var m in monsters) byName[m.Name] = m;
         foreach (var m in monsters) m.AutoStartBehavior = StartBySelf.Contains(m.Name);
-        foreach (var (area, names) in AreaMonsters)
-            if (AreaHearingDistance.TryGetValue(area, out var hearing))
-                foreach (var n in names)
-                    if (byName.TryGetValue(n, out var m)) m.AlertHearingDistance = hearing;
+        foreach (var (name, hearing) in HearingDistance)
+            if (byName.TryGetValue(name, out var m)) m.AlertHearingDistance = hearing;
 
         List<Monster> Of(string area)
         {

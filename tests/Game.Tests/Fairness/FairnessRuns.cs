@@ -24,7 +24,7 @@ public static class FairnessRuns
         { PresentSpecialLocation.Start, PresentSpecialLocation.North, PresentSpecialLocation.East, PresentSpecialLocation.South };
 
     private const int CarelessLimitSeconds = 8 * 60;
-    private const int CarefulLimitSeconds = 25 * 60;
+    private const int CarefulLimitSeconds = 12 * 60;
 
     public static RunResult Careless(int seed) => Run(seed, "careless", CarelessLimitSeconds, r => new CarelessPlayer(r));
     public static RunResult Careful(int seed) => Run(seed, "careful", CarefulLimitSeconds, r => new CarefulPlayer(r));
@@ -177,8 +177,12 @@ public static class FairnessRuns
         private const float LookEvery = 14f;
         private const float BoxReach = 22f;
 
+        /// <summary>Out of a box or back from a monster it goes on crouched for this far: heard at half the distance.</summary>
+        private const float SneakFor = 8f;
+
         private readonly List<Vector3> _trail = new();
         private float _sinceLook;
+        private float _sneak;
         private Vector3 _last;
 
         public CarefulPlayer(Runner r) : base(r) { }
@@ -194,22 +198,31 @@ public static class FairnessRuns
             {
                 R.Check();
                 P.Runs = false;
-                // Crouched it would be heard at half the distance, but a crouched body does not climb the stairs: it walks.
-                if (P.IsCrouching) P.ToggleCrouch();
+                var from = P.Position;
+                if ((_sneak > 0f) != P.IsCrouching) P.ToggleCrouch();
                 var interrupted = false;
                 P.WalkTo(place, what, within, snap, until: () =>
                 {
                     Track();
                     if (R.Over || arrived?.Invoke() == true) return true;
-                    interrupted = Alarm || Near != null || _sinceLook > LookEvery;
+                    interrupted = Alarm || Near != null || _sinceLook > LookEvery || _sneak <= 0f && P.IsCrouching;
                     return interrupted;
                 });
                 R.Check();
                 if (!interrupted) return;
+                // Walked on the spot (a stair's foot, a rail): step off to one side and plan afresh.
+                if (_sinceLook > LookEvery && Vector3.Distance(from, P.Position) < 1.5f) Unstick(attempt);
                 if (Alarm) { R.Note($"music on the way to {what}"); Escape(); }
                 else if (Near != null && attempt < 30) { R.Note($"{Near.Value.Monster.Name} seen at {Vector3.Distance(Near.Value.Position, P.Position):F1} m on the way to {what}"); BackOff(); }
-                else { if (attempt % 20 == 19) R.Note($"still on the way to {what}, attempt {attempt}"); LookAround(); }
+                else { if (attempt % 20 == 19) R.Note($"still on the way to {what}, attempt {attempt}, crouched {P.IsCrouching}, since look {_sinceLook:F1}, seen {R.Watch.InView.Count}"); LookAround(); }
             }
+        }
+
+        private void Unstick(int attempt)
+        {
+            var a = attempt * 2.4f;
+            if (NavMesh.SamplePosition(P.Position + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 3f, 1.5f, out var aside))
+                Safely(() => P.WalkTo(aside, "a step aside", snap: 2f, maxFrames: 6 * 60, until: () => { Track(); return R.Over || Alarm; }));
         }
 
         private void Track()
@@ -218,6 +231,7 @@ public static class FairnessRuns
             var step = MathUtil.Horizontal(at - _last).Length();
             if (step > 5f) _trail.Clear(); // a respawn or a teleport: the old trail leads nowhere
             _sinceLook += step;
+            _sneak -= step;
             _last = at;
             if (_trail.Count == 0 || Vector3.Distance(_trail[^1], at) > 1f) _trail.Add(at);
         }
@@ -262,7 +276,7 @@ public static class FairnessRuns
             var quiet = 0;
             R.Wait(() => R.Over || Alarm || (quiet = Near == null ? quiet + 1 : 0) > 4 * 60, 40 * 60);
             R.Check();
-            if (P.IsCrouching) P.ToggleCrouch();
+            _sneak = SneakFor;
             _sinceLook = LookEvery; // look about before going on
         }
 
@@ -315,6 +329,7 @@ public static class FairnessRuns
             // Crouched beside the box, a look round before going on.
             if (!P.IsCrouching) P.ToggleCrouch();
             _trail.Clear();
+            _sneak = SneakFor;
             _sinceLook = LookEvery;
             return true;
         }
