@@ -332,7 +332,7 @@ public static class LevelLayout
     sleeper      Monster_North_Sleeping      11.5    49.5  -  -   yaw=135
     wakeup       SpawnMonster_North_WokeUp   12      33    -  -   yaw=45
     monster      Monster_Office             -27      1.5   -  -   yaw=90
-    monster      Monster_OfficeUpper        -28.5    1.5   -  -   y=3.6 yaw=270
+    monster      Monster_OfficeUpper        -24      7.5   -  -   y=3.6 yaw=180
     monster      Monster_CityNorth           20      23    -  -   yaw=270
     monster      Monster_CitySouth          -20     -25    -  -   yaw=90
     patrol       Waypoints_Office             -     -      -  -   pts=-27:1.5,-26:-5,-18:1.5,-18:-9,-16.5:7,-25.5:8,-10:-1.5
