@@ -33,6 +33,16 @@ public static class ZonesBuilder
     /// </summary>
     public static readonly IReadOnlySet<string> StartBySelf = new HashSet<string>();
 
+    /// <summary>
+    /// How far a monster hears a walk (twice that for a sprint, half for a crouch), where it differs from the
+    /// monster's own. The upper floor is small rooms round one corridor with the stairs' head beside them: a
+    /// walk on the stairs or through the next room should not be heard there.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, float> HearingDistance = new Dictionary<string, float>
+    {
+        [UpperFloorMonster] = 6f,
+    };
+
     /// <summary>The monster the upper-floor relay wakes, and the door it stands in (feet height, size).</summary>
     public const string UpperFloorMonster = "Monster_OfficeUpper";
     public static readonly Vector3 UpperFloorDoor = new(-12.6f, 3.6f, 1.5f);
@@ -52,6 +62,8 @@ public static class ZonesBuilder
         var byName = new Dictionary<string, Monster>();
         foreach (var m in monsters) byName[m.Name] = m;
         foreach (var m in monsters) m.AutoStartBehavior = StartBySelf.Contains(m.Name);
+        foreach (var (name, hearing) in HearingDistance)
+            if (byName.TryGetValue(name, out var m)) m.AlertHearingDistance = hearing;
 
         List<Monster> Of(string area)
         {

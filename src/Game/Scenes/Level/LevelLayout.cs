@@ -336,7 +336,7 @@ public static class LevelLayout
     monster      Monster_CityNorth           20      23    -  -   yaw=270
     monster      Monster_CitySouth          -20     -25    -  -   yaw=90
     patrol       Waypoints_Office             -     -      -  -   pts=-27:1.5,-26:-5,-18:1.5,-18:-9,-16.5:7,-25.5:8,-10:-1.5
-    patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-27:1.5,-24:-6,-15:1.5,-10:1,-25.5:7,-16.5:5,-12:-5
+    patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-27:1.5,-25.5:7,-19:1.5,-16.5:5,-15:1.5,-12:-5,-15:1.5
     patrol       Waypoints_CityNorth          -     -      -  -   pts=1:23,20:23,36:23,36:9,20:9,1:9,-20:14.5,-33:14.5
     patrol       Waypoints_CitySouth          -     -      -  -   pts=1:-25,-20:-25,-25:-18,-33:-5,1:-8,1:-42,22:-25,36:-25,36:-10
     patrol       Waypoints_North              -     -      -  -   pts=12:33,12:44,22:47,22:33,19:27,1:27
