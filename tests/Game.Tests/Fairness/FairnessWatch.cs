@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Tuning;
 using Game.Scenes;
 
 namespace Game.Tests.Fairness;
@@ -89,7 +90,7 @@ public sealed class FairnessWatch : Component
             if (length > SeeingDistance) continue;
             var local = Vector3.Transform(d, toLocal);
             if (local.Z <= 0.1f || MathF.Abs(local.X / local.Z) > tanH || MathF.Abs(local.Y / local.Z) > tanV) continue;
-            if (length > 0.5f && Physics.Raycast(eye.Position, d / length, length - 0.5f, MonsterBuilder.SightLayers.Without(Layers.Player)))
+            if (length > 0.5f && Physics.Raycast(eye.Position, d / length, length - 0.5f, MonsterTuning.SightLayers.Without(Layers.Player)))
                 continue;
             return true;
         }
