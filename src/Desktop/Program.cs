@@ -119,7 +119,9 @@ public static class Program
         // The window is made once, so the level the game will start at decides; the options say when a
         // later change waits for the next start.
         var multisampling = QualityLevels.Get(GameBoot.SavedQualityLevel(runtime, SaveFile.Default)).Multisampling;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var bench = options.BenchWindow ? new WindowBenchmark(options.BenchWindowFrames) : null;
+        // The benchmark measures what the machine can do, not the display's refresh.
+        var flags = bench != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, Title);
@@ -151,7 +153,7 @@ public static class Program
         {
             runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
             runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
-            if (runtime.Device.TargetFrameRate != targetFps)
+            if (runtime.Device.TargetFrameRate != targetFps && bench == null)
             {
                 targetFps = runtime.Device.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
@@ -159,12 +161,17 @@ public static class Program
             devices.Read(state);
         }
 
+        long drawTicks = 0, paintTicks = 0;
         void DrawWindow(Runtime rt)
         {
             devices.ApplyCursor(rt.Ui.Cursor);
             Raylib.BeginDrawing();
+            var start = Stopwatch.GetTimestamp();
             renderer.Draw(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var drawn = Stopwatch.GetTimestamp();
             painter.Paint(rt.Ui.DrawList);
+            paintTicks = Stopwatch.GetTimestamp() - drawn;
+            drawTicks = drawn - start;
             // The picture's own bookkeeping is not the game's cost per frame.
             if (frames >= settleFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
             if (last && options.ScreenshotPath != null)
@@ -195,13 +202,17 @@ public static class Program
             while (true)
             {
                 // Once asked to close, one more frame is drawn so it can be saved.
-                last = Raylib.WindowShouldClose() || runtime.QuitRequested || (options.Frames is { } n && frames + 1 >= n);
+                var limit = bench?.TotalFrames ?? options.Frames;
+                last = Raylib.WindowShouldClose() || runtime.QuitRequested || (limit is { } n && frames + 1 >= n);
                 if (frames == settleFrames)
                 {
                     clock.Start();
                     allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
                 }
+                bench?.FrameStarting();
                 loop.Frame(Raylib.GetFrameTime());
+                // What the loop's draw step took beyond the renderer and the interface is the presentation.
+                bench?.FrameDone(loop.LastTimes, drawTicks, paintTicks, loop.LastTimes.Draw - drawTicks - paintTicks);
                 frames++;
                 if (last) break;
             }
@@ -218,6 +229,9 @@ public static class Program
                 measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
                 renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed,
                 runtime.Device.QualityLevel, renderer.ViewWidth, renderer.ViewHeight));
+            if (bench != null)
+                Console.WriteLine(bench.Report(script.Scene, options.Spot, runtime.Device.QualityLevel,
+                    Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             // Said before closing down, which the watchdog may cut short.
             if (shot != null) Console.WriteLine(shot);
             if (shotError != null) Console.Error.WriteLine(shotError);
