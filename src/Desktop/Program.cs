@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var startup = new StartupClock();
         Log.Sink = (level, message) => Console.WriteLine(level switch
         {
             LogLevel.Warning => "Warning: " + message,
@@ -41,6 +42,8 @@ public static class Program
             return 1;
         }
 
+        var bank = Game.Content.Sounds.SoundBank.Shared;
+        startup.Step(bank.FromCache ? "sounds (cached)" : "sounds");
         var runtime = GameBoot.CreateRuntime();
         runtime.Device.TouchInput = options.Touch;
         Game.DevTools.DevOptions.Of(runtime).DebugPanel = options.Dev;
@@ -53,10 +56,11 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        startup.Step("scene");
 
-        if (options.Bench) return Benchmark.Run(runtime, script.Scene, options.BenchFrames, script, options.Stage);
+        if (options.Bench) return Benchmark.Run(runtime, script.Scene, options.BenchFrames, script, options.Stage, bank);
         if (options.Headless) return RunHeadless(runtime, script);
-        return RunWindow(runtime, options, script);
+        return RunWindow(runtime, options, script, startup);
     }
 
     /// <summary>
@@ -112,7 +116,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, Options options, RunScript script)
+    private static int RunWindow(Runtime runtime, Options options, RunScript script, StartupClock startup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling triples the cost of a frame on a software renderer: only the best quality asks for it.
@@ -134,12 +138,14 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         runtime.Device.WindowMultisampling = multisampling;
+        startup.Step("window");
 
         var audio = AudioOutput.TryOpen();
         var renderer = new Renderer();
         runtime.Device.ShaderWarmUp = renderer.WarmUp;
         var painter = new UiPainter(renderer);
         painter.CheckLanguages(runtime.Localization);
+        startup.Step("renderer and sound device");
         var devices = new DeviceReader();
         var targetFps = int.MinValue;
         string? shot = null, shotError = null;
@@ -214,6 +220,7 @@ public static class Program
                 // What the loop's draw step took beyond the renderer and the interface is the presentation.
                 bench?.FrameDone(loop.LastTimes, drawTicks, paintTicks, loop.LastTimes.Draw - drawTicks - paintTicks);
                 frames++;
+                startup.FirstFrame();
                 if (last) break;
             }
         }
