@@ -18,7 +18,7 @@ internal static class Benchmark
     public const int WarmUpFrames = 300;
 
     /// <summary>Times the loaded scene; the warm-up plays the script (its stage and spot).</summary>
-    public static int Run(Runtime runtime, string scene, int frames, RunScript script, string? stage)
+    public static int Run(Runtime runtime, string scene, int frames, RunScript script, string? stage, Game.Content.Sounds.SoundBank bank)
     {
         var host = new HeadlessHost(runtime);
         host.Loop.ApplyInput = script.Apply;
@@ -53,9 +53,10 @@ internal static class Benchmark
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
             "Bench {0}{8}: {1} frames after {2} warm-up: median {3:F4} ms, 99th percentile {4:F4} ms, max {5:F4} ms, " +
-            "{6:F1} bytes allocated per frame, {7} collections{9}",
+            "{6:F1} bytes allocated per frame, {7} collections{9}; sound bank {10:F0} ms{11}",
             scene, frames, WarmUpFrames, median, p99, max, perFrame, collections, stage == null ? "" : $" ({stage})",
-            walk == null ? "" : $", the player walked {walk.Walked:F0} m"));
+            walk == null ? "" : $", the player walked {walk.Walked:F0} m",
+            bank.BuildTime.TotalMilliseconds, bank.FromCache ? " (from the cache)" : " (synthesized)"));
         return 0;
     }
 

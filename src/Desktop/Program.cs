@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var startup = new StartupClock();
         Log.Sink = (level, message) => Console.WriteLine(level switch
         {
             LogLevel.Warning => "Warning: " + message,
@@ -41,6 +42,8 @@ public static class Program
             return 1;
         }
 
+        var bank = Game.Content.Sounds.SoundBank.Shared;
+        startup.Step(bank.FromCache ? "sounds (cached)" : "sounds");
         var runtime = GameBoot.CreateRuntime();
         runtime.Device.TouchInput = options.Touch;
         Game.DevTools.DevOptions.Of(runtime).DebugPanel = options.Dev;
@@ -53,10 +56,11 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        startup.Step("scene");
 
-        if (options.Bench) return Benchmark.Run(runtime, script.Scene, options.BenchFrames, script, options.Stage);
+        if (options.Bench) return Benchmark.Run(runtime, script.Scene, options.BenchFrames, script, options.Stage, bank);
         if (options.Headless) return RunHeadless(runtime, script);
-        return RunWindow(runtime, options, script);
+        return RunWindow(runtime, options, script, startup);
     }
 
     /// <summary>
@@ -112,14 +116,16 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, Options options, RunScript script)
+    private static int RunWindow(Runtime runtime, Options options, RunScript script, StartupClock startup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling triples the cost of a frame on a software renderer: only the best quality asks for it.
         // The window is made once, so the level the game will start at decides; the options say when a
         // later change waits for the next start.
         var multisampling = QualityLevels.Get(GameBoot.SavedQualityLevel(runtime, SaveFile.Default)).Multisampling;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var bench = options.BenchWindow ? new WindowBenchmark(options.BenchWindowFrames) : null;
+        // The benchmark measures what the machine can do, not the display's refresh.
+        var flags = bench != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, Title);
@@ -132,12 +138,14 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         runtime.Device.WindowMultisampling = multisampling;
+        startup.Step("window");
 
         var audio = AudioOutput.TryOpen();
         var renderer = new Renderer();
         runtime.Device.ShaderWarmUp = renderer.WarmUp;
         var painter = new UiPainter(renderer);
         painter.CheckLanguages(runtime.Localization);
+        startup.Step("renderer and sound device");
         var devices = new DeviceReader();
         var targetFps = int.MinValue;
         string? shot = null, shotError = null;
@@ -151,7 +159,7 @@ public static class Program
         {
             runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
             runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
-            if (runtime.Device.TargetFrameRate != targetFps)
+            if (runtime.Device.TargetFrameRate != targetFps && bench == null)
             {
                 targetFps = runtime.Device.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
@@ -159,12 +167,17 @@ public static class Program
             devices.Read(state);
         }
 
+        long drawTicks = 0, paintTicks = 0;
         void DrawWindow(Runtime rt)
         {
             devices.ApplyCursor(rt.Ui.Cursor);
             Raylib.BeginDrawing();
+            var start = Stopwatch.GetTimestamp();
             renderer.Draw(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var drawn = Stopwatch.GetTimestamp();
             painter.Paint(rt.Ui.DrawList);
+            paintTicks = Stopwatch.GetTimestamp() - drawn;
+            drawTicks = drawn - start;
             // The picture's own bookkeeping is not the game's cost per frame.
             if (frames >= settleFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
             if (last && options.ScreenshotPath != null)
@@ -195,14 +208,19 @@ public static class Program
             while (true)
             {
                 // Once asked to close, one more frame is drawn so it can be saved.
-                last = Raylib.WindowShouldClose() || runtime.QuitRequested || (options.Frames is { } n && frames + 1 >= n);
+                var limit = bench?.TotalFrames ?? options.Frames;
+                last = Raylib.WindowShouldClose() || runtime.QuitRequested || (limit is { } n && frames + 1 >= n);
                 if (frames == settleFrames)
                 {
                     clock.Start();
                     allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
                 }
+                bench?.FrameStarting();
                 loop.Frame(Raylib.GetFrameTime());
+                // What the loop's draw step took beyond the renderer and the interface is the presentation.
+                bench?.FrameDone(loop.LastTimes, drawTicks, paintTicks, loop.LastTimes.Draw - drawTicks - paintTicks);
                 frames++;
+                startup.FirstFrame();
                 if (last) break;
             }
         }
@@ -218,6 +236,9 @@ public static class Program
                 measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
                 renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed,
                 runtime.Device.QualityLevel, renderer.ViewWidth, renderer.ViewHeight));
+            if (bench != null)
+                Console.WriteLine(bench.Report(script.Scene, options.Spot, runtime.Device.QualityLevel,
+                    Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             // Said before closing down, which the watchdog may cut short.
             if (shot != null) Console.WriteLine(shot);
             if (shotError != null) Console.Error.WriteLine(shotError);

@@ -238,7 +238,8 @@ public sealed class AudioSource : Component
         Span<float> left, Span<float> right, out bool ended)
     {
         ended = false;
-        var s = clip.Samples;
+        var s = clip.Pcm;
+        const float k = 1f / AudioClip.Scale;
         var frames = clip.Frames;
         var n = left.Length;
         if (clip.IsStereo)
@@ -254,10 +255,10 @@ public sealed class AudioSource : Component
                 var frac = (float)(pos - i0);
                 var i1 = i0 + 1;
                 float l1 = 0f, r1 = 0f;
-                if (i1 < frames) { l1 = s[2 * i1]; r1 = s[2 * i1 + 1]; }
-                else if (loop) { l1 = s[0]; r1 = s[1]; }
-                var l0 = s[2 * i0];
-                var r0 = s[2 * i0 + 1];
+                if (i1 < frames) { l1 = s[2 * i1] * k; r1 = s[2 * i1 + 1] * k; }
+                else if (loop) { l1 = s[0] * k; r1 = s[1] * k; }
+                var l0 = s[2 * i0] * k;
+                var r0 = s[2 * i0 + 1] * k;
                 left[i] += (l0 + (l1 - l0) * frac) * gain;
                 right[i] += (r0 + (r1 - r0) * frac) * gain;
                 pos += step;
@@ -275,8 +276,8 @@ public sealed class AudioSource : Component
                 var i0 = (int)pos;
                 var frac = (float)(pos - i0);
                 var i1 = i0 + 1;
-                var b = i1 < frames ? s[i1] : loop ? s[0] : 0f;
-                var a = s[i0];
+                var b = i1 < frames ? s[i1] * k : loop ? s[0] * k : 0f;
+                var a = s[i0] * k;
                 var x = (a + (b - a) * frac) * gain;
                 left[i] += x;
                 right[i] += x;

@@ -26,6 +26,7 @@ namespace Engine;
 /// Steps 3 to 9 are <see cref="Runtime.Step"/>. Creation callbacks run when a component is added to an
 /// active object or its object is first activated. Starting a routine runs it at once up to its first wait.
 /// Hooks are set once, before the first frame, so a steady frame allocates nothing here.
+/// Each frame leaves the clock readings between its steps in <see cref="LastTimes"/> for the benchmarks.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -45,16 +46,34 @@ public sealed class FrameLoop
     /// <summary>Runs once the frame is over, its device deltas cleared.</summary>
     public Action<Runtime>? EndOfFrame { get; set; }
 
+    /// <summary>Where the last frame's time went, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public FrameTimes LastTimes { get; private set; }
+
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Frame(float realDelta)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         ReadDevices?.Invoke(Devices);
         ApplyInput?.Invoke(Runtime);
         Runtime.Step(realDelta);
+        var stepped = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.Ui.BuildDrawList();
+        var listed = System.Diagnostics.Stopwatch.GetTimestamp();
         PumpAudio?.Invoke(Runtime.Audio);
+        var pumped = System.Diagnostics.Stopwatch.GetTimestamp();
         Draw?.Invoke(Runtime);
+        var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Devices.EndFrame();
         EndOfFrame?.Invoke(Runtime);
+        LastTimes = new FrameTimes(stepped - start, listed - stepped, pumped - listed, drawn - pumped);
     }
+}
+
+/// <summary>
+/// One frame's time by step, in stopwatch ticks: reading devices and the engine's update, building the
+/// interface list, pumping sound, and the host's draw (which the window splits further itself).
+/// </summary>
+public readonly record struct FrameTimes(long Update, long InterfaceList, long Audio, long Draw)
+{
+    public static double Milliseconds(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 }

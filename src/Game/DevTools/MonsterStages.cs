@@ -123,7 +123,8 @@ internal static class MonsterStages
                     if (runtime.Time.Now - calledAt >= 1.0)
                     {
                         calledAt = runtime.Time.Now;
-                        foreach (var m in runtime.Objects.LiveExact<Monster>()) m.Tree!.SendEvent(MonsterTrees.AlertEvent);
+                        var all = runtime.Objects.LiveExact<Monster>();
+                        for (var i = 0; i < all.Count; i++) all[i].Tree!.SendEvent(MonsterTrees.AlertEvent);
                     }
                     // One that arrives would stand on the player, the camera inside its body: the player
                     // steps back from it, and the view stays on the nearest one still coming.
@@ -138,18 +139,33 @@ internal static class MonsterStages
     private static Monster? NearestComing(Runtime runtime, Vector3 player)
     {
         var eye = player + new Vector3(0f, PlayerRig.EyeHeight, 0f);
-        return runtime.Objects.LiveExact<Monster>()
-            .Where(m => m.IsRunningBehavior && MathUtil.Horizontal(m.Transform.Position - player).Length() > HuntViewMinDistance)
-            .OrderBy(m => ScriptedPlayer.ClearView(eye, MonsterViewpoint.Face(m)) ? 0 : 1)
-            .ThenBy(m => Vector3.DistanceSquared(m.Transform.Position, player))
-            .FirstOrDefault();
+        // Written out rather than as a query: the stage runs every frame of the hunting benchmark, which counts allocations.
+        Monster? best = null;
+        var bestClear = false;
+        var bestDistance = float.PositiveInfinity;
+        var monsters = runtime.Objects.LiveExact<Monster>();
+        for (var i = 0; i < monsters.Count; i++)
+        {
+            var m = monsters[i];
+            if (!m.IsRunningBehavior || MathUtil.Horizontal(m.Transform.Position - player).Length() <= HuntViewMinDistance) continue;
+            var clear = ScriptedPlayer.ClearView(eye, MonsterViewpoint.Face(m));
+            var distance = Vector3.DistanceSquared(m.Transform.Position, player);
+            // Clear view first, then the nearest; the first of equals stays, as a stable sort keeps it.
+            if (best != null && (bestClear && !clear || bestClear == clear && distance >= bestDistance)) continue;
+            best = m;
+            bestClear = clear;
+            bestDistance = distance;
+        }
+        return best;
     }
 
     private static void StepBackFromArrivals(Runtime runtime, GameManager flow)
     {
         var player = flow.Player!.Transform.Position;
-        var close = runtime.Objects.LiveExact<Monster>()
-            .FirstOrDefault(m => m.IsRunningBehavior && MathUtil.Horizontal(m.Transform.Position - player).Length() < 1f);
+        Monster? close = null;
+        var monsters = runtime.Objects.LiveExact<Monster>();
+        for (var i = 0; i < monsters.Count && close == null; i++)
+            if (monsters[i].IsRunningBehavior && MathUtil.Horizontal(monsters[i].Transform.Position - player).Length() < 1f) close = monsters[i];
         if (close == null) return;
         var away = MathUtil.Horizontal(player - close.Transform.Position);
         var from = away.LengthSquared() > 1e-4f ? MathF.Atan2(away.X, away.Z) : 0f;

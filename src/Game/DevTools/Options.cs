@@ -10,6 +10,7 @@ namespace Game.DevTools;
 public sealed class Options
 {
     public const int DefaultBenchFrames = 3000;
+    public const int DefaultBenchWindowFrames = 600;
 
     public string? Scene { get; private set; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -22,6 +23,8 @@ public sealed class Options
     public bool Touch { get; private set; }
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }
+    /// <summary>The window's benchmark: frames per second and the main thread's split, standing at a spot.</summary>
+    public bool BenchWindow { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The developer panel in the game scene.</summary>
     public bool Dev { get; private set; }
@@ -35,6 +38,9 @@ public sealed class Options
     /// <summary>Frames the benchmark measures.</summary>
     public int BenchFrames => Frames ?? DefaultBenchFrames;
 
+    /// <summary>Frames the window's benchmark measures.</summary>
+    public int BenchWindowFrames => Frames ?? DefaultBenchWindowFrames;
+
     public static string Usage(string program) =>
         $"""
         Usage: {program} [options]
@@ -47,6 +53,9 @@ public sealed class Options
           --headless         run without a window on a fixed 1/60 s clock, as fast as possible,
                              until --frames N are done or Ctrl+C
           --bench            headless: time {DefaultBenchFrames} frames (or --frames N) after a warm-up
+          --bench-window     in the window, standing still: frames per second and the main thread's
+                             time by step over {DefaultBenchWindowFrames} frames (or --frames N) after a warm-up;
+                             the game scene unless --scene names another, the place from --spot
           --hold KEYS        hold these keys, e.g. W,LeftShift@150 (from frame 150 on): scripted movement;
                              keys by name (A-Z, Alpha0-Alpha9, Up, LeftShift, Space, F1 ...; a wrong name lists them)
           --mouse DX,DY      move the pointer this many pixels every frame (scripted look)
@@ -89,6 +98,9 @@ public sealed class Options
                     break;
                 case "--bench":
                     options.Bench = true;
+                    break;
+                case "--bench-window":
+                    options.BenchWindow = true;
                     break;
                 case "--dev":
                     options.Dev = true;
@@ -182,8 +194,13 @@ public sealed class Options
             error = "--screenshot needs a window; it cannot be used with --headless or --bench.";
             return false;
         }
-        // The benchmark's frames come after its warm-up, where the spot is taken.
-        if (options.Spot != null && !options.Bench && options.Frames <= RunScript.SpotFrame)
+        if (options.BenchWindow && (options.Headless || options.Bench))
+        {
+            error = "--bench-window times the window; it cannot be used with --headless or --bench.";
+            return false;
+        }
+        // The benchmarks' frames come after their warm-up, where the spot is taken.
+        if (options.Spot != null && !options.Bench && !options.BenchWindow && options.Frames <= RunScript.SpotFrame)
         {
             error = $"--spot moves the player on frame {RunScript.SpotFrame + 1}, after the start of the run; --frames must be at least {RunScript.SpotFrame + 1}.";
             return false;

@@ -31,7 +31,10 @@ public sealed class RunScript
     public static RunScript? TryStart(Runtime runtime, Options options, out string error)
     {
         // A spot, like a stage, is a place in the level, so either opens the game scene.
-        var scene = GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot);
+        // The benchmarks time the level unless told otherwise.
+        var scene = (options.BenchWindow || options.Bench) && options.Scene == null
+            ? Content.SceneNames.Game
+            : GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot);
         if (!Options.TryCheckName("scene", scene, runtime.Scenes.Names, out error)) return null;
         if (options.Stage != null && !Options.TryCheckName("stage", options.Stage, Stages.Names, out error)) return null;
         if (options.Stage != null) Stages.Prepare(options.Stage);

@@ -39,6 +39,12 @@ internal sealed class AudioFixture
         return buf;
     }
 
+    /// <summary>The value a clip keeps of a sample: the nearest 16-bit step.</summary>
+    public static float Stored(float value) => AudioClip.ToPcm([value])[0] / AudioClip.Scale;
+
+    /// <summary>How far a stored sample may lie from the float it was made from.</summary>
+    public const float Step = 1f / AudioClip.Scale;
+
     public static AudioClip Constant(float value, float seconds) =>
         new("const", Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray());
 

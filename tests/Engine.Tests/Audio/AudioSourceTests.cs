@@ -11,7 +11,7 @@ public class AudioSourceTests
         f.Source(AudioFixture.Constant(0.2f, 1f)).Play();
         f.Source(AudioFixture.Constant(0.3f, 1f), setup: s => s.Volume = 0.5f).Play();
         var mix = f.Mix(1000);
-        Assert.All(mix, v => Assert.Equal(0.35f, v, 5));
+        Assert.All(mix, v => Assert.Equal(AudioFixture.Stored(0.2f) + 0.5f * AudioFixture.Stored(0.3f), v, 5));
     }
 
     [Fact]
@@ -24,15 +24,15 @@ public class AudioSourceTests
         Assert.True(s.IsPlaying);
 
         var mix = AudioFixture.Channel(f.Mix(480), 0);
-        Assert.All(mix, v => Assert.Equal(0.5f * 0.4f + 0.5f * 0.5f * 0.2f, v, 5));
+        Assert.All(mix, v => Assert.Equal(0.5f * AudioFixture.Stored(0.4f) + 0.5f * 0.5f * AudioFixture.Stored(0.2f), v, 5));
         Assert.True(s.IsPlaying);
 
         // The source's volume applies live to a one-shot already sounding (glided over one block).
         s.Volume = 1f;
-        Assert.Equal(0.5f * 0.2f, AudioFixture.Channel(f.Mix(480), 0)[^1], 5);
+        Assert.Equal(0.5f * AudioFixture.Stored(0.2f), AudioFixture.Channel(f.Mix(480), 0)[^1], 5);
         Assert.True(s.IsPlaying);
         mix = AudioFixture.Channel(f.Mix(480), 0);
-        Assert.All(mix, v => Assert.Equal(0.5f * 0.2f, v, 5));
+        Assert.All(mix, v => Assert.Equal(0.5f * AudioFixture.Stored(0.2f), v, 5));
         Assert.False(s.IsPlaying);
         Assert.All(f.Mix(64), v => Assert.Equal(0f, v));
     }
@@ -79,7 +79,7 @@ public class AudioSourceTests
         s.Play();
         var expectedFrames = (int)Math.Ceiling(len / pitch);
         var left = AudioFixture.Channel(f.Mix(expectedFrames + 10), 0);
-        for (var k = 0; k < expectedFrames - 2; k++) Assert.Equal(k * pitch / len * 0.5f, left[k], 4);
+        for (var k = 0; k < expectedFrames - 2; k++) Assert.Equal(k * pitch / len * 0.5f, left[k], AudioFixture.Step);
         Assert.All(left[(expectedFrames + 1)..], v => Assert.Equal(0f, v));
         Assert.False(s.IsPlaying);
     }
@@ -92,7 +92,7 @@ public class AudioSourceTests
         var s = f.Source(clip, setup: x => x.Loop = true);
         s.Play();
         var left = AudioFixture.Channel(f.Mix(250), 0);
-        for (var k = 0; k < 250; k++) Assert.Equal(k % 100 / 200f, left[k], 5);
+        for (var k = 0; k < 250; k++) Assert.Equal(k % 100 / 200f, left[k], AudioFixture.Step);
         Assert.True(s.IsPlaying);
         s.Play();
         Assert.Equal(0f, s.Time);
@@ -113,7 +113,7 @@ public class AudioSourceTests
         Assert.Equal(300f / AudioFixture.Rate, s.Time, 6);
         s.UnPause();
         Assert.True(s.IsPlaying);
-        Assert.Equal(300 / 2000f, AudioFixture.Channel(f.Mix(1), 0)[0], 5);
+        Assert.Equal(300 / 2000f, AudioFixture.Channel(f.Mix(1), 0)[0], AudioFixture.Step);
 
         s.Stop();
         Assert.False(s.IsPlaying);

@@ -54,7 +54,7 @@ public sealed class SoundBank
     public const int DefaultSeed = 20240613;
     public const int StepVariants = 4;
 
-    private static readonly Lazy<SoundBank> SharedBank = new(() => Build(DefaultSeed));
+    private static readonly Lazy<SoundBank> SharedBank = new(() => LoadOrBuild(DefaultSeed, SoundCache.DefaultPath()));
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly Dictionary<string, AudioClip[]> _variants = new(StringComparer.Ordinal);
 
@@ -78,7 +78,10 @@ public sealed class SoundBank
     public static SoundBank Shared => SharedBank.Value;
 
     public int Seed { get; }
+    /// <summary>How long the bank took to make: synthesized, or read back from the cache.</summary>
     public TimeSpan BuildTime { get; }
+    /// <summary>The samples came from the cache of an earlier run rather than the synthesizer.</summary>
+    public bool FromCache { get; private init; }
     public IReadOnlyCollection<string> Names => _clips.Keys;
     public IEnumerable<AudioClip> All => _clips.Values;
 
@@ -99,6 +102,21 @@ public sealed class SoundBank
         Variants(FootstepStem(surface, rightFoot));
 
     private static string FootstepStem(string surface, bool rightFoot) => $"Footstep_{surface}_{(rightFoot ? "R" : "L")}";
+
+    /// <summary>
+    /// The bank read from the cache file when an earlier run of this very build left one there, else
+    /// synthesized and written there for the next run. A null path, or a file that cannot be read or
+    /// written, just means synthesizing.
+    /// </summary>
+    public static SoundBank LoadOrBuild(int seed, string? cachePath)
+    {
+        var clock = Stopwatch.StartNew();
+        if (cachePath != null && SoundCache.TryRead(cachePath, seed) is { } cached)
+            return new SoundBank(cached, seed, clock.Elapsed) { FromCache = true };
+        var bank = Build(seed);
+        if (cachePath != null) SoundCache.TryWrite(cachePath, seed, bank._clips.Values);
+        return bank;
+    }
 
     public static SoundBank Build(int seed)
     {

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// The window's benchmark: after a warm-up at the run's spot, the frames per second over a fixed number
+/// of frames and the main thread's time by step (update, the renderer's draw, the interface, the
+/// presentation), each as median and 99th percentile, in one line.
+/// </summary>
+internal sealed class WindowBenchmark
+{
+    public const int WarmUpFrames = 120;
+
+    private readonly int _frames;
+    private readonly long[] _frame, _update, _draw, _ui, _audio, _present;
+    private int _count, _seen;
+    private long _firstStart, _lastStart;
+    private long _allocatedAtStart;
+
+    public WindowBenchmark(int frames)
+    {
+        _frames = frames;
+        _frame = new long[frames];
+        _update = new long[frames];
+        _draw = new long[frames];
+        _ui = new long[frames];
+        _audio = new long[frames];
+        _present = new long[frames];
+    }
+
+    /// <summary>Frames the whole run draws: the warm-up, then the measured ones.</summary>
+    public int TotalFrames => WarmUpFrames + _frames;
+
+    /// <summary>Called as each frame begins; the gap since the last one is that frame's whole time.</summary>
+    public void FrameStarting()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_seen == WarmUpFrames)
+        {
+            _firstStart = now;
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (_seen > WarmUpFrames && _count > 0) _frame[_count - 1] = now - _lastStart;
+        _lastStart = now;
+    }
+
+    /// <summary>Records a finished frame: the loop's steps and the window's own split of its draw.</summary>
+    public void FrameDone(FrameTimes loop, long draw, long paint, long present)
+    {
+        if (_seen++ < WarmUpFrames || _count >= _frames) return;
+        _update[_count] = loop.Update;
+        _ui[_count] = loop.InterfaceList + paint;
+        _audio[_count] = loop.Audio;
+        _draw[_count] = draw;
+        _present[_count] = present;
+        _count++;
+    }
+
+    public string Report(string scene, string? spot, int quality, int width, int height)
+    {
+        var end = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        var n = _count;
+        if (n > 0) _frame[n - 1] = end - _lastStart;
+        var seconds = (end - _firstStart) / (double)Stopwatch.Frequency;
+        var inv = CultureInfo.InvariantCulture;
+        string Split(long[] ticks)
+        {
+            if (n == 0) return "-";
+            var sorted = ticks.AsSpan(0, n).ToArray();
+            Array.Sort(sorted);
+            var p99 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+            return string.Format(inv, "{0:F2}/{1:F2}", FrameTimes.Milliseconds(sorted[n / 2]), FrameTimes.Milliseconds(p99));
+        }
+        return string.Format(inv,
+            "Window bench {0} at {1}, quality {2} ({3}), {4}x{5}: {6} frames after {7} warm-up: {8:F1} frames per second; " +
+            "ms median/p99: frame {9}, update {10}, draw {11}, interface {12}, audio {13}, present {14}; {15:F1} bytes allocated per frame",
+            scene, spot ?? "the start", quality, QualityLevels.Get(quality).Name, width, height, n, WarmUpFrames,
+            seconds > 0 ? n / seconds : 0, Split(_frame), Split(_update), Split(_draw), Split(_ui), Split(_audio), Split(_present),
+            n > 0 ? (double)allocated / n : 0);
+    }
+}
