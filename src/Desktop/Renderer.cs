@@ -24,36 +24,15 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly int _locAmbient, _locFogColor, _locFogDensity, _locMist, _locCheap, _locCameraPos, _locScreen;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir, _locLightInner;
 
-    private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
-    private readonly float[] _lightInner = new float[Shaders.MaxLights];
-    private readonly float[] _lightScore = new float[Shaders.MaxLights];
-    private readonly Vector4[] _planes = new Vector4[6];
-    private readonly List<DrawItem> _transparent = new();
+    private readonly DrawList _list = new();
+    private readonly Frustum _frustum = new();
+    private readonly LightPicker _lights = new();
+    private readonly BodyMerger _bodies = new();
+    private readonly DrawQueue _queue = new();
 
     private int _frame;
     private SurfaceKey _lastSurface;
     private bool _haveSurface;
-
-    private readonly record struct OpaqueItem(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, float Distance);
-
-    private readonly List<OpaqueItem> _opaque = new();
-
-    // Moving bodies made of many parts (the monsters) are packed into one mesh per look each frame:
-    // the software renderer pays far more per draw call than per vertex.
-    private const int MinPartsToMerge = 6;
-    private readonly MeshPacker _bodyPacker = new();
-    private readonly Dictionary<(SceneObject Root, SurfaceKey Surface), List<MeshRenderer>> _bodyParts = new();
-    private readonly Dictionary<SceneObject, int> _bodyPartCount = new();
-    private readonly List<GpuMesh> _frameMeshes = new();
-
-    private struct DrawItem
-    {
-        public GpuMesh Mesh;
-        public Matrix4x4 World;
-        public Engine.Material Material;
-    }
 
     public Renderer()
     {
@@ -146,21 +125,22 @@ internal sealed unsafe class Renderer : IDisposable
             _meshes.Sweep(_frame, 600);
             _textures.Sweep(_frame, 600);
         }
-        var camera = ECamera.Main(runtime);
+        DrawListCollector.Collect(runtime, _list);
+        var camera = _list.Main;
         if (camera == null || width <= 0 || height <= 0) return;
 
         _batcher.Sync(runtime);
+        _bodies.Count(_list.Renderers, _batcher);
 
         var camPos = camera.Transform.Position;
         var view = ViewMatrix(camPos, camera.Transform.Rotation);
         var near = MathF.Max(camera.Near, 0.001f);
         var far = MathF.Max(camera.Far, near + 0.01f);
         var projection = Perspective(camera.FieldOfView * MathUtil.Deg2Rad, (float)width / height, near, far);
-        ExtractPlanes(view * projection);
-
         // Past this distance the fog leaves less than 2 % of what is lit: drawing a level's far streets there
         // would cost a good part of the frame for nothing to see.
         var fogLimit = look.FogDensity > 1e-4f ? 2.0f / look.FogDensity : float.MaxValue;
+        _frustum.Set(view * projection, camPos, fogLimit);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -169,92 +149,72 @@ internal sealed unsafe class Renderer : IDisposable
         // so the usual back-face culling holds.
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(runtime, look, camPos, fogLimit, width, height);
+        SetFrameUniforms(runtime, look, camPos, width, height);
         _haveSurface = false;
-        _transparent.Clear();
 
-        // Opaque surfaces nearest first (by the nearest point of their bounds), so that the depth test spares
-        // shading what the level hides behind its walls.
-        _opaque.Clear();
+        Cull(_frustum, _queue);
+        _queue.Sort();
+        Submit(_queue);
+
+        Raylib.EndMode3D();
+        // This frame's packed bodies are drawn by now.
+        Rlgl.DrawRenderBatchActive();
+        _bodies.Recycle();
+    }
+
+    /// <summary>Fills the queue with what the view can see: the static batches, then the renderers drawn on their own or packed by body.</summary>
+    private void Cull(Frustum view, DrawQueue queue)
+    {
+        queue.Clear();
         var batches = _batcher.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Gpu == null || b.Gpu.Parts.Count == 0) continue;
-            if (!Visible(b.Gpu.BoundsMin, b.Gpu.BoundsMax, camPos, fogLimit, b.Surface.Unlit)) continue;
-            if (b.Surface.Color.W < 0.999f)
-            {
-                _transparent.Add(new DrawItem { Mesh = b.Gpu, World = Matrix4x4.Identity, Material = b.Members[0].Renderer.Material });
-                continue;
-            }
-            _opaque.Add(new OpaqueItem(b.Gpu, Matrix4x4.Identity, b.Surface,
-                Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Gpu.BoundsMin, b.Gpu.BoundsMax), camPos)));
+            if (!view.BoxVisible(b.Gpu.BoundsMin, b.Gpu.BoundsMax, b.Surface.Unlit)) continue;
+            if (b.Surface.Color.W < 0.999f) queue.AddTransparent(b.Gpu, Matrix4x4.Identity, b.Surface);
+            else queue.AddOpaque(b.Gpu, Matrix4x4.Identity, b.Surface, view.DistanceSquared(b.Gpu.BoundsMin, b.Gpu.BoundsMax));
         }
 
-        var renderers = runtime.Objects.LiveExact<MeshRenderer>();
-        CountBodyParts(renderers);
-        for (var i = 0; i < renderers.Count; i++)
+        var items = _list.Renderers;
+        for (var i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            if (_batcher.IsBatched(r)) continue;
-            if (BodyOf(r) is { } body && _bodyPartCount[body] >= MinPartsToMerge && r.Material.Color.W >= 0.999f)
-            {
-                var key = (body, SurfaceKey.Of(r.Material));
-                if (!_bodyParts.TryGetValue(key, out var list)) _bodyParts[key] = list = new List<MeshRenderer>();
-                list.Add(r);
-                continue;
-            }
+            var item = items[i];
+            var r = item.Renderer;
+            if (_batcher.IsBatched(r) || _bodies.TryTake(item)) continue;
             var gpu = _meshes.Get(r.Mesh, _frame);
             if (gpu.Parts.Count == 0) continue;
-            var world = r.Transform.WorldMatrix;
-            var (min, max) = WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
-            var mat = r.Material;
-            if (!Visible(min, max, camPos, fogLimit, mat.Unlit)) continue;
-            if (mat.Color.W < 0.999f)
-            {
-                _transparent.Add(new DrawItem { Mesh = gpu, World = world, Material = mat });
-                continue;
-            }
-            _opaque.Add(new OpaqueItem(gpu, world, SurfaceKey.Of(mat), Vector3.DistanceSquared(Vector3.Clamp(camPos, min, max), camPos)));
+            var world = item.World;
+            var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
+            var surface = SurfaceKey.Of(r.Material);
+            if (!view.BoxVisible(min, max, surface.Unlit)) continue;
+            if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface);
+            else queue.AddOpaque(gpu, world, surface, view.DistanceSquared(min, max));
         }
-        foreach (var ((_, surface), parts) in _bodyParts)
-        {
-            if (parts.Count == 0) continue;
-            for (var k = 0; k < parts.Count; k++) _bodyPacker.Append(parts[k].Mesh, parts[k].Transform.WorldMatrix);
-            parts.Clear();
-            var gpu = _bodyPacker.Finish();
-            _frameMeshes.Add(gpu);
-            if (gpu.Parts.Count == 0 || !Visible(gpu.BoundsMin, gpu.BoundsMax, camPos, fogLimit, surface.Unlit)) continue;
-            _opaque.Add(new OpaqueItem(gpu, Matrix4x4.Identity, surface,
-                Vector3.DistanceSquared(Vector3.Clamp(camPos, gpu.BoundsMin, gpu.BoundsMax), camPos)));
-        }
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _bodies.Flush(view, queue);
+    }
 
-        for (var i = 0; i < _opaque.Count; i++)
+    private void Submit(DrawQueue queue)
+    {
+        var opaque = queue.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
         {
-            ApplySurface(_opaque[i].Surface);
-            DrawParts(_opaque[i].Mesh, _opaque[i].World);
+            ApplySurface(opaque[i].Surface);
+            DrawParts(opaque[i].Mesh, opaque[i].World);
         }
 
-        if (_transparent.Count > 0)
-        {
-            // See-through surfaces go last and leave depth alone so they do not hide each other.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var item in _transparent)
-            {
-                ApplySurface(SurfaceKey.Of(item.Material));
-                DrawParts(item.Mesh, item.World);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-
-        Raylib.EndMode3D();
-        // This frame's packed bodies are drawn by now; next frame packs them again where they have moved.
+        var transparent = queue.Transparent;
+        if (transparent.Count == 0) return;
+        // See-through surfaces go last and leave depth alone so they do not hide each other.
         Rlgl.DrawRenderBatchActive();
-        foreach (var m in _frameMeshes) _bodyPacker.Recycle(m);
-        _frameMeshes.Clear();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            ApplySurface(transparent[i].Surface);
+            DrawParts(transparent[i].Mesh, transparent[i].World);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     // What the warm-up draws with: a speck of geometry laid out as every drawn mesh is, and a picture
@@ -319,26 +279,6 @@ internal sealed unsafe class Renderer : IDisposable
         DrawCalls = 0;
     }
 
-    /// <summary>The moving body a renderer belongs to: the nearest object above it that code moves as one.</summary>
-    private static SceneObject? BodyOf(MeshRenderer r)
-    {
-        for (var t = r.Transform; t != null; t = t.Parent)
-            if (t.Object.GetComponent<KinematicBody>() != null) return t.Object;
-        return null;
-    }
-
-    private void CountBodyParts(IReadOnlyList<MeshRenderer> renderers)
-    {
-        _bodyPartCount.Clear();
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.IsStatic && _batcher.IsBatched(r)) continue;
-            if (BodyOf(r) is not { } body) continue;
-            _bodyPartCount[body] = _bodyPartCount.GetValueOrDefault(body) + 1;
-        }
-    }
-
     private void DrawParts(GpuMesh gpu, Matrix4x4 world)
     {
         var m = Matrix4x4.Transpose(world);
@@ -363,11 +303,11 @@ internal sealed unsafe class Renderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = s.Texture != null ? _textures.Get(s.Texture, _frame) : _white;
     }
 
-    private void SetFrameUniforms(Runtime runtime, RenderSettings look, Vector3 camPos, float fogLimit, int width, int height)
+    private void SetFrameUniforms(Runtime runtime, RenderSettings look, Vector3 camPos, int width, int height)
     {
         var quality = runtime.Device.QualityLevel;
         var level = QualityLevels.Get(quality);
-        var count = GatherLights(runtime, camPos, fogLimit, MaxLightsFor(quality));
+        var count = _lights.Pick(_list.Lights, _frustum, MaxLightsFor(quality));
         LightsUsed = count;
         // Ambient is a light level, not a paint colour, so it is used as given.
         Raylib.SetShaderValue(_shader, _locAmbient, look.AmbientColor, ShaderUniformDataType.Vec3);
@@ -379,47 +319,10 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.SetShaderValue(_shader, _locScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locLightCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
-        fixed (Vector4* p = _lightPos) Raylib.SetShaderValueV(_shader, _locLightPos, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = _lightColor) Raylib.SetShaderValueV(_shader, _locLightColor, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = _lightDir) Raylib.SetShaderValueV(_shader, _locLightDir, p, ShaderUniformDataType.Vec4, count);
-        fixed (float* p = _lightInner) Raylib.SetShaderValueV(_shader, _locLightInner, p, ShaderUniformDataType.Float, count);
-    }
-
-    /// <summary>Keeps the lights that can light what is seen, nearest first, at most max of them.</summary>
-    private int GatherLights(Runtime runtime, Vector3 camPos, float fogLimit, int max)
-    {
-        var count = 0;
-        var lights = runtime.Objects.LiveExact<Engine.Light>();
-        for (var i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Range <= 0f || l.Intensity <= 0f) continue;
-            var pos = l.Transform.Position;
-            if (!SphereVisible(pos, l.Range)) continue;
-            var dist = Vector3.Distance(pos, camPos);
-            if (dist - l.Range > fogLimit) continue;
-            var score = MathF.Max(0f, dist - l.Range) + dist * 0.01f;
-            if (count == max && score >= _lightScore[count - 1]) continue;
-
-            var slot = count < max ? count++ : count - 1;
-            while (slot > 0 && _lightScore[slot - 1] > score)
-            {
-                _lightScore[slot] = _lightScore[slot - 1];
-                _lightPos[slot] = _lightPos[slot - 1];
-                _lightColor[slot] = _lightColor[slot - 1];
-                _lightDir[slot] = _lightDir[slot - 1];
-                _lightInner[slot] = _lightInner[slot - 1];
-                slot--;
-            }
-            var spot = l.Kind == LightKind.Spot;
-            var half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
-            _lightScore[slot] = score;
-            _lightPos[slot] = new Vector4(pos, l.Range);
-            _lightColor[slot] = new Vector4(Linear(l.Color) * l.Intensity, spot ? 1f : 0f);
-            _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(half));
-            _lightInner[slot] = MathF.Cos(half * 0.75f);
-        }
-        return count;
+        fixed (Vector4* p = _lights.Position) Raylib.SetShaderValueV(_shader, _locLightPos, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.Color) Raylib.SetShaderValueV(_shader, _locLightColor, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.Direction) Raylib.SetShaderValueV(_shader, _locLightDir, p, ShaderUniformDataType.Vec4, count);
+        fixed (float* p = _lights.Inner) Raylib.SetShaderValueV(_shader, _locLightInner, p, ShaderUniformDataType.Float, count);
     }
 
     /// <summary>World to view: the camera's inverse pose, then z mirrored for the right-handed GPU.</summary>
@@ -438,64 +341,8 @@ internal sealed unsafe class Renderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
-            if (len > 1e-8f) _planes[i] /= len;
-        }
-    }
-
-    private bool SphereVisible(Vector3 c, float r)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
-        }
-        return true;
-    }
-
-    private bool Visible(Vector3 min, Vector3 max, Vector3 camPos, float fogLimit, bool unlit)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            // The box corner furthest along the plane's normal.
-            var x = p.X >= 0 ? max.X : min.X;
-            var y = p.Y >= 0 ? max.Y : min.Y;
-            var z = p.Z >= 0 ? max.Z : min.Z;
-            if (p.X * x + p.Y * y + p.Z * z + p.W < 0) return false;
-        }
-        if (unlit) return true;
-        var nearest = Vector3.Clamp(camPos, min, max);
-        return Vector3.DistanceSquared(nearest, camPos) < fogLimit * fogLimit;
-    }
-
-    private static (Vector3 min, Vector3 max) WorldBounds(Vector3 min, Vector3 max, in Matrix4x4 m)
-    {
-        var centre = Vector3.Transform((min + max) * 0.5f, m);
-        var e = (max - min) * 0.5f;
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return (centre - ext, centre + ext);
-    }
-
-    private static float Linear(float c) => MathF.Pow(MathF.Max(c, 0f), 2.2f);
-    private static Vector3 Linear(Vector3 c) => new(Linear(c.X), Linear(c.Y), Linear(c.Z));
+    internal static float Linear(float c) => MathF.Pow(MathF.Max(c, 0f), 2.2f);
+    internal static Vector3 Linear(Vector3 c) => new(Linear(c.X), Linear(c.Y), Linear(c.Z));
 
     internal static Color ToColor(Vector3 c, float a) => new(
         (byte)(MathUtil.Clamp01(c.X) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.Y) * 255f + 0.5f),
