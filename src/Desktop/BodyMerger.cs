@@ -11,7 +11,7 @@ internal sealed class BodyMerger
 {
     public const int MinPartsToMerge = 6;
     private readonly MeshPacker _packer = new();
-    private readonly Dictionary<(SceneObject Root, SurfaceKey Surface), List<MeshRenderer>> _parts = new();
+    private readonly Dictionary<(SceneObject Root, SurfaceKey Surface, PropertyBlock? Block), List<MeshRenderer>> _parts = new();
     private readonly Dictionary<SceneObject, int> _partCount = new();
     private readonly List<GpuMesh> _frameMeshes = new();
 
@@ -32,7 +32,7 @@ internal sealed class BodyMerger
     {
         var r = item.Renderer;
         if (item.Body is not { } body || _partCount[body] < MinPartsToMerge || r.Material.Color.W < 0.999f) return false;
-        var key = (body, SurfaceKey.Of(r.Material));
+        var key = (body, SurfaceKey.Of(r.Material), Renderer.VolumeBlock(r.PropertyBlock));
         if (!_parts.TryGetValue(key, out var list)) _parts[key] = list = new List<MeshRenderer>();
         list.Add(r);
         return true;
@@ -41,7 +41,7 @@ internal sealed class BodyMerger
     /// <summary>Packs every body taken this frame and hands each mesh, with its look, to the queue.</summary>
     public void Flush(Frustum view, DrawQueue queue)
     {
-        foreach (var ((_, surface), parts) in _parts)
+        foreach (var ((_, surface, block), parts) in _parts)
         {
             if (parts.Count == 0) continue;
             for (var k = 0; k < parts.Count; k++) _packer.Append(parts[k].Mesh, parts[k].Transform.WorldMatrix);
@@ -49,7 +49,7 @@ internal sealed class BodyMerger
             var gpu = _packer.Finish();
             _frameMeshes.Add(gpu);
             if (gpu.Parts.Count == 0 || !view.BoxVisible(gpu.BoundsMin, gpu.BoundsMax, surface.Unlit)) continue;
-            queue.AddOpaque(gpu, Matrix4x4.Identity, surface, view.DistanceSquared(gpu.BoundsMin, gpu.BoundsMax));
+            queue.AddOpaque(gpu, Matrix4x4.Identity, surface, block, view.DistanceSquared(gpu.BoundsMin, gpu.BoundsMax));
         }
     }
 

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine;
 
 namespace Desktop;
 
 /// <summary>What one view draws, in the order it draws it.</summary>
 internal sealed class DrawQueue
 {
-    public readonly record struct Item(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, float Distance);
+    public readonly record struct Item(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, PropertyBlock? Block, float Distance);
 
     public readonly List<Item> Opaque = new();
     public readonly List<Item> Transparent = new();
@@ -16,11 +17,12 @@ internal sealed class DrawQueue
         Transparent.Clear();
     }
 
-    public void AddOpaque(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, float distance) =>
-        Opaque.Add(new Item(mesh, world, surface, distance));
+    /// <summary>A block, when given, carries light-volume values that light the item instead of the live lights.</summary>
+    public void AddOpaque(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block, float distance) =>
+        Opaque.Add(new Item(mesh, world, surface, block, distance));
 
-    public void AddTransparent(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface) =>
-        Transparent.Add(new Item(mesh, world, surface, 0f));
+    public void AddTransparent(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block) =>
+        Transparent.Add(new Item(mesh, world, surface, block, 0f));
 
     /// <summary>
     /// Opaque surfaces nearest first (by the nearest point of their bounds), so that the depth test spares

@@ -23,6 +23,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly int _locColor, _locEmission, _locUnlit, _locTiling;
     private readonly int _locAmbient, _locFogColor, _locFogDensity, _locMist, _locCheap, _locCameraPos, _locScreen;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir, _locLightInner;
+    private readonly int _locVolumeOn, _locVolumeMin, _locVolumeInvSize, _locVolumeSize, _locVolumeRotate, _locVolumeMatrix, _locVolumeTurn, _locVolumeRY;
 
     private readonly DrawList _list = new();
     private readonly Frustum _frustum = new();
@@ -59,6 +60,21 @@ internal sealed unsafe class Renderer : IDisposable
         _locLightColor = Loc("uLightColor");
         _locLightDir = Loc("uLightDir");
         _locLightInner = Loc("uLightInner");
+        _locVolumeOn = Loc("uVolumeOn");
+        _locVolumeMin = Loc("uVolumeMin");
+        _locVolumeInvSize = Loc("uVolumeInvSize");
+        _locVolumeSize = Loc("uVolumeSize");
+        _locVolumeRotate = Loc("uVolumeRotate");
+        _locVolumeMatrix = Loc("uVolumeMatrix");
+        _locVolumeTurn = Loc("uVolumeTurn");
+        _locVolumeRY = Loc("uVolumeRY");
+        // A light volume's three grids go in the material's spare map slots, which the library binds for us.
+        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("uVolume0");
+        _shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("uVolume1");
+        _shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("uVolume2");
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Roughness].Texture = _white;
     }
 
     /// <summary>Pictures shared with the interface painter.</summary>
@@ -84,63 +100,159 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>
     /// Draws the frame's 3D view over the whole window of the given size in pixels: straight into it,
     /// or at the quality level's smaller size into an off-screen picture that is then stretched over it.
+    /// Cameras that draw into pictures (mirrors) go first, and only when a surface showing them is in view.
     /// </summary>
     public void Draw(Runtime runtime, int width, int height)
     {
-        var scale = QualityLevels.Get(runtime.Device.QualityLevel).RenderScale;
-        if (scale >= 0.999f || width <= 0 || height <= 0)
-        {
-            DrawView(runtime, width, height);
-            return;
-        }
-        var w = Math.Max(1, (int)MathF.Round(width * scale));
-        var h = Math.Max(1, (int)MathF.Round(height * scale));
-        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        }
-        Raylib.BeginTextureMode(_target);
-        DrawView(runtime, w, h);
-        Raylib.EndTextureMode();
-        // Render textures store their rows bottom up.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
-            Vector2.Zero, 0f, Color.White);
-    }
-
-    private RenderTexture2D _target;
-
-    private void DrawView(Runtime runtime, int width, int height)
-    {
-        ViewWidth = width;
-        ViewHeight = height;
         _frame++;
         DrawCalls = 0;
         LightsUsed = 0;
-        var look = runtime.Render;
-        Raylib.ClearBackground(ToColor(look.ClearColor, 1f));
+        MirrorViewsDrawn = 0;
         if (_frame % 300 == 0)
         {
             _meshes.Sweep(_frame, 600);
             _textures.Sweep(_frame, 600);
         }
         DrawListCollector.Collect(runtime, _list);
-        var camera = _list.Main;
-        if (camera == null || width <= 0 || height <= 0) return;
-
         _batcher.Sync(runtime);
         _bodies.Count(_list.Renderers, _batcher);
 
+        var scale = QualityLevels.Get(runtime.Device.QualityLevel).RenderScale;
+        var full = scale >= 0.999f || width <= 0 || height <= 0;
+        var w = full ? width : Math.Max(1, (int)MathF.Round(width * scale));
+        var h = full ? height : Math.Max(1, (int)MathF.Round(height * scale));
+        DrawTargetCameras(runtime, w, h);
+
+        if (full) DrawView(runtime, width, height);
+        else
+        {
+            if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+            {
+                if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+                _target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_target);
+            DrawView(runtime, w, h);
+            Raylib.EndTextureMode();
+            // Render textures store their rows bottom up.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+                Vector2.Zero, 0f, Color.White);
+        }
+        _bodies.Recycle();
+    }
+
+    private RenderTexture2D _target;
+    private readonly Dictionary<RenderTarget, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Pictures drawn by cameras other than the main one in the last frame.</summary>
+    public int MirrorViewsDrawn { get; private set; }
+
+    private void DrawTargetCameras(Runtime runtime, int width, int height)
+    {
+        var main = _list.Main;
+        if (main == null || width <= 0 || height <= 0) return;
+        var cameras = _list.Cameras;
+        var seen = false;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is not { } target) continue;
+            if (!seen)
+            {
+                // What the main view will see decides which pictures are worth drawing.
+                var (vw, vh) = ViewportPixels(main.Viewport, width, height);
+                SetupView(main, vw, vh, runtime.Render, out _, out _);
+                seen = true;
+            }
+            if (!ShownInView(target)) continue;
+            if (!_cameraTargets.TryGetValue(target, out var rt))
+            {
+                rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                _cameraTargets[target] = rt;
+            }
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToColor(runtime.Render.ClearColor, 1f));
+            DrawCamera(runtime, cam, target.Width, target.Height);
+            Raylib.EndTextureMode();
+            MirrorViewsDrawn++;
+        }
+    }
+
+    /// <summary>True when a renderer showing the picture is within the view just set up.</summary>
+    private bool ShownInView(RenderTarget target)
+    {
+        var items = _list.Renderers;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var r = items[i].Renderer;
+            if (!ReferenceEquals(r.Material.RenderTexture, target)) continue;
+            var gpu = _meshes.Get(r.Mesh, _frame);
+            var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, items[i].World);
+            if (_frustum.BoxVisible(min, max, r.Material.Unlit)) return true;
+        }
+        return false;
+    }
+
+    private static (int W, int H) ViewportPixels(Vector4 rect, int width, int height) =>
+        (Math.Max(1, (int)MathF.Round(rect.Z * width)), Math.Max(1, (int)MathF.Round(rect.W * height)));
+
+    private void DrawView(Runtime runtime, int width, int height)
+    {
+        ViewWidth = width;
+        ViewHeight = height;
+        var look = runtime.Render;
+        var camera = _list.Main;
+        var rect = camera?.Viewport ?? new Vector4(0f, 0f, 1f, 1f);
+        var letterboxed = rect != new Vector4(0f, 0f, 1f, 1f);
+        // The bars outside a camera's rectangle are black; its own rectangle is cleared to the scene's colour.
+        Raylib.ClearBackground(letterboxed ? Color.Black : ToColor(look.ClearColor, 1f));
+        if (camera == null || width <= 0 || height <= 0) return;
+        if (!letterboxed)
+        {
+            DrawCamera(runtime, camera, width, height);
+            return;
+        }
+        var x = (int)MathF.Round(rect.X * width);
+        var y = (int)MathF.Round(rect.Y * height);
+        var (w, h) = ViewportPixels(rect, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Raylib.ClearBackground(ToColor(look.ClearColor, 1f));
+        DrawCamera(runtime, camera, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Sets the view's frustum from a camera; gives the matrices the GPU takes.</summary>
+    private void SetupView(ECamera camera, int width, int height, RenderSettings look, out Matrix4x4 view, out Matrix4x4 projection)
+    {
         var camPos = camera.Transform.Position;
-        var view = ViewMatrix(camPos, camera.Transform.Rotation);
+        view = ViewMatrix(camPos, camera.Transform.Rotation);
         var near = MathF.Max(camera.Near, 0.001f);
+        if (camera.NearPlaneThrough is { } through)
+        {
+            // Whatever stands between the camera and that plane (the wall behind a mirror) is cut away.
+            var ahead = Vector3.Dot(through - camPos, camera.Transform.Forward);
+            if (ahead > near) near = ahead + 0.01f;
+        }
         var far = MathF.Max(camera.Far, near + 0.01f);
-        var projection = Perspective(camera.FieldOfView * MathUtil.Deg2Rad, (float)width / height, near, far);
+        projection = Perspective(camera.FieldOfView * MathUtil.Deg2Rad, (float)width / height, near, far);
         // Past this distance the fog leaves less than 2 % of what is lit: drawing a level's far streets there
         // would cost a good part of the frame for nothing to see.
         var fogLimit = look.FogDensity > 1e-4f ? 2.0f / look.FogDensity : float.MaxValue;
         _frustum.Set(view * projection, camPos, fogLimit);
+    }
+
+    /// <summary>Draws what one camera sees into the current target, over a view of the given size.</summary>
+    private void DrawCamera(Runtime runtime, ECamera camera, int width, int height)
+    {
+        var look = runtime.Render;
+        SetupView(camera, width, height, look, out var view, out var projection);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -149,17 +261,17 @@ internal sealed unsafe class Renderer : IDisposable
         // so the usual back-face culling holds.
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(runtime, look, camPos, width, height);
+        SetFrameUniforms(runtime, look, camera.Transform.Position, width, height);
         _haveSurface = false;
+        _haveBlock = false;
 
         Cull(_frustum, _queue);
         _queue.Sort();
         Submit(_queue);
 
         Raylib.EndMode3D();
-        // This frame's packed bodies are drawn by now.
+        // This view's packed bodies are drawn by now.
         Rlgl.DrawRenderBatchActive();
-        _bodies.Recycle();
     }
 
     /// <summary>Fills the queue with what the view can see: the static batches, then the renderers drawn on their own or packed by body.</summary>
@@ -172,8 +284,8 @@ internal sealed unsafe class Renderer : IDisposable
             var b = batches[i];
             if (b.Gpu == null || b.Gpu.Parts.Count == 0) continue;
             if (!view.BoxVisible(b.Gpu.BoundsMin, b.Gpu.BoundsMax, b.Surface.Unlit)) continue;
-            if (b.Surface.Color.W < 0.999f) queue.AddTransparent(b.Gpu, Matrix4x4.Identity, b.Surface);
-            else queue.AddOpaque(b.Gpu, Matrix4x4.Identity, b.Surface, view.DistanceSquared(b.Gpu.BoundsMin, b.Gpu.BoundsMax));
+            if (b.Surface.Color.W < 0.999f) queue.AddTransparent(b.Gpu, Matrix4x4.Identity, b.Surface, null);
+            else queue.AddOpaque(b.Gpu, Matrix4x4.Identity, b.Surface, null, view.DistanceSquared(b.Gpu.BoundsMin, b.Gpu.BoundsMax));
         }
 
         var items = _list.Renderers;
@@ -188,10 +300,56 @@ internal sealed unsafe class Renderer : IDisposable
             var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
             var surface = SurfaceKey.Of(r.Material);
             if (!view.BoxVisible(min, max, surface.Unlit)) continue;
-            if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface);
-            else queue.AddOpaque(gpu, world, surface, view.DistanceSquared(min, max));
+            var block = VolumeBlock(r.PropertyBlock);
+            if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface, block);
+            else queue.AddOpaque(gpu, world, surface, block, view.DistanceSquared(min, max));
         }
         _bodies.Flush(view, queue);
+    }
+
+    /// <summary>The block when it carries light-volume values the shader can use, else null.</summary>
+    internal static PropertyBlock? VolumeBlock(PropertyBlock? block) =>
+        block != null && block.GetTexture(Volume0Id) != null && block.TryGetVector(VolumeMinId, out _) ? block : null;
+
+    private static readonly int Volume0Id = PropertyBlock.PropertyToId("_Volume0");
+    private static readonly int Volume1Id = PropertyBlock.PropertyToId("_Volume1");
+    private static readonly int Volume2Id = PropertyBlock.PropertyToId("_Volume2");
+    private static readonly int VolumeMinId = PropertyBlock.PropertyToId("_VolumeMin");
+    private static readonly int VolumeInvSizeId = PropertyBlock.PropertyToId("_VolumeInvSize");
+    private static readonly int VolumeMatrixId = PropertyBlock.PropertyToId("_VolumeMatrix");
+    private static readonly int VolumeRYId = PropertyBlock.PropertyToId("_VolumeRY");
+
+    private PropertyBlock? _lastBlock;
+    private bool _haveBlock;
+
+    /// <summary>Switches the shader between the live lights and a light volume's grid.</summary>
+    private void ApplyBlock(PropertyBlock? block)
+    {
+        if (_haveBlock && ReferenceEquals(block, _lastBlock)) return;
+        _haveBlock = true;
+        _lastBlock = block;
+        if (block == null)
+        {
+            Raylib.SetShaderValue(_shader, _locVolumeOn, 0, ShaderUniformDataType.Int);
+            return;
+        }
+        var v0 = block.GetTexture(Volume0Id)!;
+        Raylib.SetShaderValue(_shader, _locVolumeOn, 1, ShaderUniformDataType.Int);
+        block.TryGetVector(VolumeMinId, out var min);
+        block.TryGetVector(VolumeInvSizeId, out var inv);
+        Raylib.SetShaderValue(_shader, _locVolumeMin, new Vector3(min.X, min.Y, min.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locVolumeInvSize, new Vector3(inv.X, inv.Y, inv.Z), ShaderUniformDataType.Vec3);
+        var size = stackalloc int[3] { v0.SizeX, v0.SizeY, v0.SizeZ };
+        Raylib.SetShaderValue(_shader, _locVolumeSize, size, ShaderUniformDataType.IVec3);
+        var rotate = block.TryGetMatrix(VolumeMatrixId, out var m);
+        Raylib.SetShaderValue(_shader, _locVolumeRotate, rotate ? 1 : 0, ShaderUniformDataType.Int);
+        if (rotate) Raylib.SetShaderValueMatrix(_shader, _locVolumeMatrix, Matrix4x4.Transpose(m));
+        var turn = block.TryGetVector(VolumeRYId, out var ry);
+        Raylib.SetShaderValue(_shader, _locVolumeTurn, turn ? 1 : 0, ShaderUniformDataType.Int);
+        if (turn) Raylib.SetShaderValue(_shader, _locVolumeRY, new Vector2(ry.X, ry.Y), ShaderUniformDataType.Vec2);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(v0.Slices, _frame);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _textures.Get(block.GetTexture(Volume1Id)!.Slices, _frame);
+        _material.Maps[(int)MaterialMapIndex.Roughness].Texture = _textures.Get(block.GetTexture(Volume2Id)!.Slices, _frame);
     }
 
     private void Submit(DrawQueue queue)
@@ -199,6 +357,7 @@ internal sealed unsafe class Renderer : IDisposable
         var opaque = queue.Opaque;
         for (var i = 0; i < opaque.Count; i++)
         {
+            ApplyBlock(opaque[i].Block);
             ApplySurface(opaque[i].Surface);
             DrawParts(opaque[i].Mesh, opaque[i].World);
         }
@@ -210,6 +369,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableDepthMask();
         for (var i = 0; i < transparent.Count; i++)
         {
+            ApplyBlock(transparent[i].Block);
             ApplySurface(transparent[i].Surface);
             DrawParts(transparent[i].Mesh, transparent[i].World);
         }
@@ -298,8 +458,16 @@ internal sealed unsafe class Renderer : IDisposable
         var lin = new Vector4(Linear(c.X), Linear(c.Y), Linear(c.Z), c.W);
         Raylib.SetShaderValue(_shader, _locColor, lin, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locEmission, Linear(s.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locTiling, s.Tiling, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locUnlit, s.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        if (s.Target != null)
+        {
+            // A camera's picture is stored bottom row first, the other way up from the game's pictures.
+            var t = s.Tiling;
+            Raylib.SetShaderValue(_shader, _locTiling, new Vector4(t.X, -t.Y, t.Z, 1f - t.W), ShaderUniformDataType.Vec4);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cameraTargets.TryGetValue(s.Target, out var rt) ? rt.Texture : _white;
+            return;
+        }
+        Raylib.SetShaderValue(_shader, _locTiling, s.Tiling, ShaderUniformDataType.Vec4);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = s.Texture != null ? _textures.Get(s.Texture, _frame) : _white;
     }
 
@@ -355,6 +523,8 @@ internal sealed unsafe class Renderer : IDisposable
         _meshes.Clear();
         _textures.Clear();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        foreach (var rt in _cameraTargets.Values) Raylib.UnloadRenderTexture(rt);
+        _cameraTargets.Clear();
         Raylib.UnloadShader(_shader);
     }
 }
