@@ -37,6 +37,7 @@ public static class GameScene
         OptionsBuilder.Build(runtime);
         DoorsAndPillarBuilder.Build(site);
         ZoomBuilder.Build(runtime, rig, hud);
+        WorldPiecesBuilder.Build(runtime, rig, monsters);
 
         foreach (var ladder in site.Ladders)
         {

@@ -19,8 +19,15 @@ public sealed class Robot : Component
     protected override void OnFirstFrame()
     {
         Rig_Head.Weight = 0f;
-        Tween_Enable = Tweens.Float(Rig_Head, () => Rig_Head.Weight, w => Rig_Head.Weight = w, 1f, TweenSeconds).SetAutoKill(false).Pause();
-        Tween_Disable = Tweens.Float(Rig_Head, () => Rig_Head.Weight, w => Rig_Head.Weight = w, 0f, TweenSeconds).SetAutoKill(false).Pause();
+        MakeTweens();
+    }
+
+    // Trigger volumes are told before first frames, so a player standing in the robot's zone at the start
+    // calls in before the tweens would exist: they are made on whichever comes first.
+    private void MakeTweens()
+    {
+        Tween_Enable ??= Tweens.Float(Rig_Head, () => Rig_Head.Weight, w => Rig_Head.Weight = w, 1f, TweenSeconds).SetAutoKill(false).Pause();
+        Tween_Disable ??= Tweens.Float(Rig_Head, () => Rig_Head.Weight, w => Rig_Head.Weight = w, 0f, TweenSeconds).SetAutoKill(false).Pause();
     }
 
     public void SetCanLookAtPlayer(bool canLook) => canLookAtPlayer = canLook;
@@ -28,6 +35,7 @@ public sealed class Robot : Component
     public void EnableRig()
     {
         if (!canLookAtPlayer || isLookingAtPlayer) return;
+        MakeTweens();
         Tween_Enable!.Restart();
         isLookingAtPlayer = true;
     }
@@ -35,6 +43,7 @@ public sealed class Robot : Component
     public void DisableRig()
     {
         if (!canLookAtPlayer || !isLookingAtPlayer) return;
+        MakeTweens();
         Tween_Disable!.Restart();
         isLookingAtPlayer = false;
     }
