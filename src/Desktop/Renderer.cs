@@ -23,37 +23,17 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly int _locColor, _locEmission, _locUnlit, _locTiling;
     private readonly int _locAmbient, _locFogColor, _locFogDensity, _locMist, _locCheap, _locCameraPos, _locScreen;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir, _locLightInner;
+    private readonly int _locVolumeOn, _locVolumeMin, _locVolumeInvSize, _locVolumeSize, _locVolumeRotate, _locVolumeMatrix, _locVolumeTurn, _locVolumeRY;
 
-    private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
-    private readonly float[] _lightInner = new float[Shaders.MaxLights];
-    private readonly float[] _lightScore = new float[Shaders.MaxLights];
-    private readonly Vector4[] _planes = new Vector4[6];
-    private readonly List<DrawItem> _transparent = new();
+    private readonly DrawList _list = new();
+    private readonly Frustum _frustum = new();
+    private readonly LightPicker _lights = new();
+    private readonly BodyMerger _bodies = new();
+    private readonly DrawQueue _queue = new();
 
     private int _frame;
     private SurfaceKey _lastSurface;
     private bool _haveSurface;
-
-    private readonly record struct OpaqueItem(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, float Distance);
-
-    private readonly List<OpaqueItem> _opaque = new();
-
-    // Moving bodies made of many parts (the monsters) are packed into one mesh per look each frame:
-    // the software renderer pays far more per draw call than per vertex.
-    private const int MinPartsToMerge = 6;
-    private readonly MeshPacker _bodyPacker = new();
-    private readonly Dictionary<(SceneObject Root, SurfaceKey Surface), List<MeshRenderer>> _bodyParts = new();
-    private readonly Dictionary<SceneObject, int> _bodyPartCount = new();
-    private readonly List<GpuMesh> _frameMeshes = new();
-
-    private struct DrawItem
-    {
-        public GpuMesh Mesh;
-        public Matrix4x4 World;
-        public Engine.Material Material;
-    }
 
     public Renderer()
     {
@@ -80,6 +60,21 @@ internal sealed unsafe class Renderer : IDisposable
         _locLightColor = Loc("uLightColor");
         _locLightDir = Loc("uLightDir");
         _locLightInner = Loc("uLightInner");
+        _locVolumeOn = Loc("uVolumeOn");
+        _locVolumeMin = Loc("uVolumeMin");
+        _locVolumeInvSize = Loc("uVolumeInvSize");
+        _locVolumeSize = Loc("uVolumeSize");
+        _locVolumeRotate = Loc("uVolumeRotate");
+        _locVolumeMatrix = Loc("uVolumeMatrix");
+        _locVolumeTurn = Loc("uVolumeTurn");
+        _locVolumeRY = Loc("uVolumeRY");
+        // A light volume's three grids go in the material's spare map slots, which the library binds for us.
+        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("uVolume0");
+        _shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("uVolume1");
+        _shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("uVolume2");
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Roughness].Texture = _white;
     }
 
     /// <summary>Pictures shared with the interface painter.</summary>
@@ -105,62 +100,159 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>
     /// Draws the frame's 3D view over the whole window of the given size in pixels: straight into it,
     /// or at the quality level's smaller size into an off-screen picture that is then stretched over it.
+    /// Cameras that draw into pictures (mirrors) go first, and only when a surface showing them is in view.
     /// </summary>
     public void Draw(Runtime runtime, int width, int height)
     {
-        var scale = QualityLevels.Get(runtime.Device.QualityLevel).RenderScale;
-        if (scale >= 0.999f || width <= 0 || height <= 0)
-        {
-            DrawView(runtime, width, height);
-            return;
-        }
-        var w = Math.Max(1, (int)MathF.Round(width * scale));
-        var h = Math.Max(1, (int)MathF.Round(height * scale));
-        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        }
-        Raylib.BeginTextureMode(_target);
-        DrawView(runtime, w, h);
-        Raylib.EndTextureMode();
-        // Render textures store their rows bottom up.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
-            Vector2.Zero, 0f, Color.White);
-    }
-
-    private RenderTexture2D _target;
-
-    private void DrawView(Runtime runtime, int width, int height)
-    {
-        ViewWidth = width;
-        ViewHeight = height;
         _frame++;
         DrawCalls = 0;
         LightsUsed = 0;
-        var look = runtime.Render;
-        Raylib.ClearBackground(ToColor(look.ClearColor, 1f));
+        MirrorViewsDrawn = 0;
         if (_frame % 300 == 0)
         {
             _meshes.Sweep(_frame, 600);
             _textures.Sweep(_frame, 600);
         }
-        var camera = ECamera.Main(runtime);
-        if (camera == null || width <= 0 || height <= 0) return;
-
+        DrawListCollector.Collect(runtime, _list);
         _batcher.Sync(runtime);
+        _bodies.Count(_list.Renderers, _batcher);
 
+        var scale = QualityLevels.Get(runtime.Device.QualityLevel).RenderScale;
+        var full = scale >= 0.999f || width <= 0 || height <= 0;
+        var w = full ? width : Math.Max(1, (int)MathF.Round(width * scale));
+        var h = full ? height : Math.Max(1, (int)MathF.Round(height * scale));
+        DrawTargetCameras(runtime, w, h);
+
+        if (full) DrawView(runtime, width, height);
+        else
+        {
+            if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+            {
+                if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+                _target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_target);
+            DrawView(runtime, w, h);
+            Raylib.EndTextureMode();
+            // Render textures store their rows bottom up.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+                Vector2.Zero, 0f, Color.White);
+        }
+        _bodies.Recycle();
+    }
+
+    private RenderTexture2D _target;
+    private readonly Dictionary<RenderTarget, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Pictures drawn by cameras other than the main one in the last frame.</summary>
+    public int MirrorViewsDrawn { get; private set; }
+
+    private void DrawTargetCameras(Runtime runtime, int width, int height)
+    {
+        var main = _list.Main;
+        if (main == null || width <= 0 || height <= 0) return;
+        var cameras = _list.Cameras;
+        var seen = false;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is not { } target) continue;
+            if (!seen)
+            {
+                // What the main view will see decides which pictures are worth drawing.
+                var (vw, vh) = ViewportPixels(main.Viewport, width, height);
+                SetupView(main, vw, vh, runtime.Render, out _, out _);
+                seen = true;
+            }
+            if (!ShownInView(target)) continue;
+            if (!_cameraTargets.TryGetValue(target, out var rt))
+            {
+                rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                _cameraTargets[target] = rt;
+            }
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToColor(runtime.Render.ClearColor, 1f));
+            DrawCamera(runtime, cam, target.Width, target.Height);
+            Raylib.EndTextureMode();
+            MirrorViewsDrawn++;
+        }
+    }
+
+    /// <summary>True when a renderer showing the picture is within the view just set up.</summary>
+    private bool ShownInView(RenderTarget target)
+    {
+        var items = _list.Renderers;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var r = items[i].Renderer;
+            if (!ReferenceEquals(r.Material.RenderTexture, target)) continue;
+            var gpu = _meshes.Get(r.Mesh, _frame);
+            var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, items[i].World);
+            if (_frustum.BoxVisible(min, max, r.Material.Unlit)) return true;
+        }
+        return false;
+    }
+
+    private static (int W, int H) ViewportPixels(Vector4 rect, int width, int height) =>
+        (Math.Max(1, (int)MathF.Round(rect.Z * width)), Math.Max(1, (int)MathF.Round(rect.W * height)));
+
+    private void DrawView(Runtime runtime, int width, int height)
+    {
+        ViewWidth = width;
+        ViewHeight = height;
+        var look = runtime.Render;
+        var camera = _list.Main;
+        var rect = camera?.Viewport ?? new Vector4(0f, 0f, 1f, 1f);
+        var letterboxed = rect != new Vector4(0f, 0f, 1f, 1f);
+        // The bars outside a camera's rectangle are black; its own rectangle is cleared to the scene's colour.
+        Raylib.ClearBackground(letterboxed ? Color.Black : ToColor(look.ClearColor, 1f));
+        if (camera == null || width <= 0 || height <= 0) return;
+        if (!letterboxed)
+        {
+            DrawCamera(runtime, camera, width, height);
+            return;
+        }
+        var x = (int)MathF.Round(rect.X * width);
+        var y = (int)MathF.Round(rect.Y * height);
+        var (w, h) = ViewportPixels(rect, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Raylib.ClearBackground(ToColor(look.ClearColor, 1f));
+        DrawCamera(runtime, camera, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Sets the view's frustum from a camera; gives the matrices the GPU takes.</summary>
+    private void SetupView(ECamera camera, int width, int height, RenderSettings look, out Matrix4x4 view, out Matrix4x4 projection)
+    {
         var camPos = camera.Transform.Position;
-        var view = ViewMatrix(camPos, camera.Transform.Rotation);
+        view = ViewMatrix(camPos, camera.Transform.Rotation);
         var near = MathF.Max(camera.Near, 0.001f);
+        if (camera.NearPlaneThrough is { } through)
+        {
+            // Whatever stands between the camera and that plane (the wall behind a mirror) is cut away.
+            var ahead = Vector3.Dot(through - camPos, camera.Transform.Forward);
+            if (ahead > near) near = ahead + 0.01f;
+        }
         var far = MathF.Max(camera.Far, near + 0.01f);
-        var projection = Perspective(camera.FieldOfView * MathUtil.Deg2Rad, (float)width / height, near, far);
-        ExtractPlanes(view * projection);
-
+        projection = Perspective(camera.FieldOfView * MathUtil.Deg2Rad, (float)width / height, near, far);
         // Past this distance the fog leaves less than 2 % of what is lit: drawing a level's far streets there
         // would cost a good part of the frame for nothing to see.
         var fogLimit = look.FogDensity > 1e-4f ? 2.0f / look.FogDensity : float.MaxValue;
+        _frustum.Set(view * projection, camPos, fogLimit);
+    }
+
+    /// <summary>Draws what one camera sees into the current target, over a view of the given size.</summary>
+    private void DrawCamera(Runtime runtime, ECamera camera, int width, int height)
+    {
+        var look = runtime.Render;
+        SetupView(camera, width, height, look, out var view, out var projection);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -169,92 +261,120 @@ internal sealed unsafe class Renderer : IDisposable
         // so the usual back-face culling holds.
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(runtime, look, camPos, fogLimit, width, height);
+        SetFrameUniforms(runtime, look, camera.Transform.Position, width, height);
         _haveSurface = false;
-        _transparent.Clear();
+        _haveBlock = false;
 
-        // Opaque surfaces nearest first (by the nearest point of their bounds), so that the depth test spares
-        // shading what the level hides behind its walls.
-        _opaque.Clear();
+        Cull(_frustum, _queue);
+        _queue.Sort();
+        Submit(_queue);
+
+        Raylib.EndMode3D();
+        // This view's packed bodies are drawn by now.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Fills the queue with what the view can see: the static batches, then the renderers drawn on their own or packed by body.</summary>
+    private void Cull(Frustum view, DrawQueue queue)
+    {
+        queue.Clear();
         var batches = _batcher.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Gpu == null || b.Gpu.Parts.Count == 0) continue;
-            if (!Visible(b.Gpu.BoundsMin, b.Gpu.BoundsMax, camPos, fogLimit, b.Surface.Unlit)) continue;
-            if (b.Surface.Color.W < 0.999f)
-            {
-                _transparent.Add(new DrawItem { Mesh = b.Gpu, World = Matrix4x4.Identity, Material = b.Members[0].Renderer.Material });
-                continue;
-            }
-            _opaque.Add(new OpaqueItem(b.Gpu, Matrix4x4.Identity, b.Surface,
-                Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Gpu.BoundsMin, b.Gpu.BoundsMax), camPos)));
+            if (!view.BoxVisible(b.Gpu.BoundsMin, b.Gpu.BoundsMax, b.Surface.Unlit)) continue;
+            if (b.Surface.Color.W < 0.999f) queue.AddTransparent(b.Gpu, Matrix4x4.Identity, b.Surface, null);
+            else queue.AddOpaque(b.Gpu, Matrix4x4.Identity, b.Surface, null, view.DistanceSquared(b.Gpu.BoundsMin, b.Gpu.BoundsMax));
         }
 
-        var renderers = runtime.Objects.LiveExact<MeshRenderer>();
-        CountBodyParts(renderers);
-        for (var i = 0; i < renderers.Count; i++)
+        var items = _list.Renderers;
+        for (var i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            if (_batcher.IsBatched(r)) continue;
-            if (BodyOf(r) is { } body && _bodyPartCount[body] >= MinPartsToMerge && r.Material.Color.W >= 0.999f)
-            {
-                var key = (body, SurfaceKey.Of(r.Material));
-                if (!_bodyParts.TryGetValue(key, out var list)) _bodyParts[key] = list = new List<MeshRenderer>();
-                list.Add(r);
-                continue;
-            }
+            var item = items[i];
+            var r = item.Renderer;
+            if (_batcher.IsBatched(r) || _bodies.TryTake(item)) continue;
             var gpu = _meshes.Get(r.Mesh, _frame);
             if (gpu.Parts.Count == 0) continue;
-            var world = r.Transform.WorldMatrix;
-            var (min, max) = WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
-            var mat = r.Material;
-            if (!Visible(min, max, camPos, fogLimit, mat.Unlit)) continue;
-            if (mat.Color.W < 0.999f)
-            {
-                _transparent.Add(new DrawItem { Mesh = gpu, World = world, Material = mat });
-                continue;
-            }
-            _opaque.Add(new OpaqueItem(gpu, world, SurfaceKey.Of(mat), Vector3.DistanceSquared(Vector3.Clamp(camPos, min, max), camPos)));
+            var world = item.World;
+            var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
+            var surface = SurfaceKey.Of(r.Material);
+            if (!view.BoxVisible(min, max, surface.Unlit)) continue;
+            var block = VolumeBlock(r.PropertyBlock);
+            if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface, block);
+            else queue.AddOpaque(gpu, world, surface, block, view.DistanceSquared(min, max));
         }
-        foreach (var ((_, surface), parts) in _bodyParts)
-        {
-            if (parts.Count == 0) continue;
-            for (var k = 0; k < parts.Count; k++) _bodyPacker.Append(parts[k].Mesh, parts[k].Transform.WorldMatrix);
-            parts.Clear();
-            var gpu = _bodyPacker.Finish();
-            _frameMeshes.Add(gpu);
-            if (gpu.Parts.Count == 0 || !Visible(gpu.BoundsMin, gpu.BoundsMax, camPos, fogLimit, surface.Unlit)) continue;
-            _opaque.Add(new OpaqueItem(gpu, Matrix4x4.Identity, surface,
-                Vector3.DistanceSquared(Vector3.Clamp(camPos, gpu.BoundsMin, gpu.BoundsMax), camPos)));
-        }
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _bodies.Flush(view, queue);
+    }
 
-        for (var i = 0; i < _opaque.Count; i++)
+    /// <summary>The block when it carries light-volume values the shader can use, else null.</summary>
+    internal static PropertyBlock? VolumeBlock(PropertyBlock? block) =>
+        block != null && block.GetTexture(Volume0Id) != null && block.TryGetVector(VolumeMinId, out _) ? block : null;
+
+    private static readonly int Volume0Id = PropertyBlock.PropertyToId("_Volume0");
+    private static readonly int Volume1Id = PropertyBlock.PropertyToId("_Volume1");
+    private static readonly int Volume2Id = PropertyBlock.PropertyToId("_Volume2");
+    private static readonly int VolumeMinId = PropertyBlock.PropertyToId("_VolumeMin");
+    private static readonly int VolumeInvSizeId = PropertyBlock.PropertyToId("_VolumeInvSize");
+    private static readonly int VolumeMatrixId = PropertyBlock.PropertyToId("_VolumeMatrix");
+    private static readonly int VolumeRYId = PropertyBlock.PropertyToId("_VolumeRY");
+
+    private PropertyBlock? _lastBlock;
+    private bool _haveBlock;
+
+    /// <summary>Switches the shader between the live lights and a light volume's grid.</summary>
+    private void ApplyBlock(PropertyBlock? block)
+    {
+        if (_haveBlock && ReferenceEquals(block, _lastBlock)) return;
+        _haveBlock = true;
+        _lastBlock = block;
+        if (block == null)
         {
-            ApplySurface(_opaque[i].Surface);
-            DrawParts(_opaque[i].Mesh, _opaque[i].World);
+            Raylib.SetShaderValue(_shader, _locVolumeOn, 0, ShaderUniformDataType.Int);
+            return;
+        }
+        var v0 = block.GetTexture(Volume0Id)!;
+        Raylib.SetShaderValue(_shader, _locVolumeOn, 1, ShaderUniformDataType.Int);
+        block.TryGetVector(VolumeMinId, out var min);
+        block.TryGetVector(VolumeInvSizeId, out var inv);
+        Raylib.SetShaderValue(_shader, _locVolumeMin, new Vector3(min.X, min.Y, min.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locVolumeInvSize, new Vector3(inv.X, inv.Y, inv.Z), ShaderUniformDataType.Vec3);
+        var size = stackalloc int[3] { v0.SizeX, v0.SizeY, v0.SizeZ };
+        Raylib.SetShaderValue(_shader, _locVolumeSize, size, ShaderUniformDataType.IVec3);
+        var rotate = block.TryGetMatrix(VolumeMatrixId, out var m);
+        Raylib.SetShaderValue(_shader, _locVolumeRotate, rotate ? 1 : 0, ShaderUniformDataType.Int);
+        if (rotate) Raylib.SetShaderValueMatrix(_shader, _locVolumeMatrix, Matrix4x4.Transpose(m));
+        var turn = block.TryGetVector(VolumeRYId, out var ry);
+        Raylib.SetShaderValue(_shader, _locVolumeTurn, turn ? 1 : 0, ShaderUniformDataType.Int);
+        if (turn) Raylib.SetShaderValue(_shader, _locVolumeRY, new Vector2(ry.X, ry.Y), ShaderUniformDataType.Vec2);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(v0.Slices, _frame);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _textures.Get(block.GetTexture(Volume1Id)!.Slices, _frame);
+        _material.Maps[(int)MaterialMapIndex.Roughness].Texture = _textures.Get(block.GetTexture(Volume2Id)!.Slices, _frame);
+    }
+
+    private void Submit(DrawQueue queue)
+    {
+        var opaque = queue.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            ApplyBlock(opaque[i].Block);
+            ApplySurface(opaque[i].Surface);
+            DrawParts(opaque[i].Mesh, opaque[i].World);
         }
 
-        if (_transparent.Count > 0)
-        {
-            // See-through surfaces go last and leave depth alone so they do not hide each other.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var item in _transparent)
-            {
-                ApplySurface(SurfaceKey.Of(item.Material));
-                DrawParts(item.Mesh, item.World);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-
-        Raylib.EndMode3D();
-        // This frame's packed bodies are drawn by now; next frame packs them again where they have moved.
+        var transparent = queue.Transparent;
+        if (transparent.Count == 0) return;
+        // See-through surfaces go last and leave depth alone so they do not hide each other.
         Rlgl.DrawRenderBatchActive();
-        foreach (var m in _frameMeshes) _bodyPacker.Recycle(m);
-        _frameMeshes.Clear();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            ApplyBlock(transparent[i].Block);
+            ApplySurface(transparent[i].Surface);
+            DrawParts(transparent[i].Mesh, transparent[i].World);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     // What the warm-up draws with: a speck of geometry laid out as every drawn mesh is, and a picture
@@ -319,26 +439,6 @@ internal sealed unsafe class Renderer : IDisposable
         DrawCalls = 0;
     }
 
-    /// <summary>The moving body a renderer belongs to: the nearest object above it that code moves as one.</summary>
-    private static SceneObject? BodyOf(MeshRenderer r)
-    {
-        for (var t = r.Transform; t != null; t = t.Parent)
-            if (t.Object.GetComponent<KinematicBody>() != null) return t.Object;
-        return null;
-    }
-
-    private void CountBodyParts(IReadOnlyList<MeshRenderer> renderers)
-    {
-        _bodyPartCount.Clear();
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.IsStatic && _batcher.IsBatched(r)) continue;
-            if (BodyOf(r) is not { } body) continue;
-            _bodyPartCount[body] = _bodyPartCount.GetValueOrDefault(body) + 1;
-        }
-    }
-
     private void DrawParts(GpuMesh gpu, Matrix4x4 world)
     {
         var m = Matrix4x4.Transpose(world);
@@ -358,16 +458,24 @@ internal sealed unsafe class Renderer : IDisposable
         var lin = new Vector4(Linear(c.X), Linear(c.Y), Linear(c.Z), c.W);
         Raylib.SetShaderValue(_shader, _locColor, lin, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locEmission, Linear(s.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locTiling, s.Tiling, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locUnlit, s.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        if (s.Target != null)
+        {
+            // A camera's picture is stored bottom row first, the other way up from the game's pictures.
+            var t = s.Tiling;
+            Raylib.SetShaderValue(_shader, _locTiling, new Vector4(t.X, -t.Y, t.Z, 1f - t.W), ShaderUniformDataType.Vec4);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cameraTargets.TryGetValue(s.Target, out var rt) ? rt.Texture : _white;
+            return;
+        }
+        Raylib.SetShaderValue(_shader, _locTiling, s.Tiling, ShaderUniformDataType.Vec4);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = s.Texture != null ? _textures.Get(s.Texture, _frame) : _white;
     }
 
-    private void SetFrameUniforms(Runtime runtime, RenderSettings look, Vector3 camPos, float fogLimit, int width, int height)
+    private void SetFrameUniforms(Runtime runtime, RenderSettings look, Vector3 camPos, int width, int height)
     {
         var quality = runtime.Device.QualityLevel;
         var level = QualityLevels.Get(quality);
-        var count = GatherLights(runtime, camPos, fogLimit, MaxLightsFor(quality));
+        var count = _lights.Pick(_list.Lights, _frustum, MaxLightsFor(quality));
         LightsUsed = count;
         // Ambient is a light level, not a paint colour, so it is used as given.
         Raylib.SetShaderValue(_shader, _locAmbient, look.AmbientColor, ShaderUniformDataType.Vec3);
@@ -379,47 +487,10 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.SetShaderValue(_shader, _locScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locLightCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
-        fixed (Vector4* p = _lightPos) Raylib.SetShaderValueV(_shader, _locLightPos, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = _lightColor) Raylib.SetShaderValueV(_shader, _locLightColor, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = _lightDir) Raylib.SetShaderValueV(_shader, _locLightDir, p, ShaderUniformDataType.Vec4, count);
-        fixed (float* p = _lightInner) Raylib.SetShaderValueV(_shader, _locLightInner, p, ShaderUniformDataType.Float, count);
-    }
-
-    /// <summary>Keeps the lights that can light what is seen, nearest first, at most max of them.</summary>
-    private int GatherLights(Runtime runtime, Vector3 camPos, float fogLimit, int max)
-    {
-        var count = 0;
-        var lights = runtime.Objects.LiveExact<Engine.Light>();
-        for (var i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Range <= 0f || l.Intensity <= 0f) continue;
-            var pos = l.Transform.Position;
-            if (!SphereVisible(pos, l.Range)) continue;
-            var dist = Vector3.Distance(pos, camPos);
-            if (dist - l.Range > fogLimit) continue;
-            var score = MathF.Max(0f, dist - l.Range) + dist * 0.01f;
-            if (count == max && score >= _lightScore[count - 1]) continue;
-
-            var slot = count < max ? count++ : count - 1;
-            while (slot > 0 && _lightScore[slot - 1] > score)
-            {
-                _lightScore[slot] = _lightScore[slot - 1];
-                _lightPos[slot] = _lightPos[slot - 1];
-                _lightColor[slot] = _lightColor[slot - 1];
-                _lightDir[slot] = _lightDir[slot - 1];
-                _lightInner[slot] = _lightInner[slot - 1];
-                slot--;
-            }
-            var spot = l.Kind == LightKind.Spot;
-            var half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
-            _lightScore[slot] = score;
-            _lightPos[slot] = new Vector4(pos, l.Range);
-            _lightColor[slot] = new Vector4(Linear(l.Color) * l.Intensity, spot ? 1f : 0f);
-            _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(half));
-            _lightInner[slot] = MathF.Cos(half * 0.75f);
-        }
-        return count;
+        fixed (Vector4* p = _lights.Position) Raylib.SetShaderValueV(_shader, _locLightPos, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.Color) Raylib.SetShaderValueV(_shader, _locLightColor, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.Direction) Raylib.SetShaderValueV(_shader, _locLightDir, p, ShaderUniformDataType.Vec4, count);
+        fixed (float* p = _lights.Inner) Raylib.SetShaderValueV(_shader, _locLightInner, p, ShaderUniformDataType.Float, count);
     }
 
     /// <summary>World to view: the camera's inverse pose, then z mirrored for the right-handed GPU.</summary>
@@ -438,64 +509,8 @@ internal sealed unsafe class Renderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
-            if (len > 1e-8f) _planes[i] /= len;
-        }
-    }
-
-    private bool SphereVisible(Vector3 c, float r)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
-        }
-        return true;
-    }
-
-    private bool Visible(Vector3 min, Vector3 max, Vector3 camPos, float fogLimit, bool unlit)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            // The box corner furthest along the plane's normal.
-            var x = p.X >= 0 ? max.X : min.X;
-            var y = p.Y >= 0 ? max.Y : min.Y;
-            var z = p.Z >= 0 ? max.Z : min.Z;
-            if (p.X * x + p.Y * y + p.Z * z + p.W < 0) return false;
-        }
-        if (unlit) return true;
-        var nearest = Vector3.Clamp(camPos, min, max);
-        return Vector3.DistanceSquared(nearest, camPos) < fogLimit * fogLimit;
-    }
-
-    private static (Vector3 min, Vector3 max) WorldBounds(Vector3 min, Vector3 max, in Matrix4x4 m)
-    {
-        var centre = Vector3.Transform((min + max) * 0.5f, m);
-        var e = (max - min) * 0.5f;
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return (centre - ext, centre + ext);
-    }
-
-    private static float Linear(float c) => MathF.Pow(MathF.Max(c, 0f), 2.2f);
-    private static Vector3 Linear(Vector3 c) => new(Linear(c.X), Linear(c.Y), Linear(c.Z));
+    internal static float Linear(float c) => MathF.Pow(MathF.Max(c, 0f), 2.2f);
+    internal static Vector3 Linear(Vector3 c) => new(Linear(c.X), Linear(c.Y), Linear(c.Z));
 
     internal static Color ToColor(Vector3 c, float a) => new(
         (byte)(MathUtil.Clamp01(c.X) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.Y) * 255f + 0.5f),
@@ -508,6 +523,8 @@ internal sealed unsafe class Renderer : IDisposable
         _meshes.Clear();
         _textures.Clear();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        foreach (var rt in _cameraTargets.Values) Raylib.UnloadRenderTexture(rt);
+        _cameraTargets.Clear();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -61,7 +61,58 @@ internal static class Shaders
         uniform vec4 uLightDir[MAX_LIGHTS];   // xyz forward, w cosine of the cone's half angle
         uniform float uLightInner[MAX_LIGHTS]; // cosine where the cone reaches full strength
 
+        // A light volume: constant and direction terms of the baked lighting on a grid, its horizontal
+        // slices stacked in each picture (cell x, y, z at pixel x, z + y * size.z).
+        uniform int uVolumeOn;
+        uniform sampler2D uVolume0;
+        uniform sampler2D uVolume1;
+        uniform sampler2D uVolume2;
+        uniform vec3 uVolumeMin;
+        uniform vec3 uVolumeInvSize;
+        uniform ivec3 uVolumeSize;
+        uniform int uVolumeRotate;
+        uniform mat4 uVolumeMatrix;
+        uniform int uVolumeTurn;
+        uniform vec2 uVolumeRY;
+
         out vec4 finalColor;
+
+        vec4 cellBlend(sampler2D tex, ivec3 c, vec3 f)
+        {
+            int sz = uVolumeSize.z;
+            ivec2 p00 = ivec2(c.x, c.z + c.y * sz);
+            ivec2 dx = ivec2(1, 0), dz = ivec2(0, 1), dy = ivec2(0, sz);
+            vec4 a = mix(mix(texelFetch(tex, p00, 0), texelFetch(tex, p00 + dx, 0), f.x),
+                         mix(texelFetch(tex, p00 + dz, 0), texelFetch(tex, p00 + dz + dx, 0), f.x), f.z);
+            ivec2 p10 = p00 + dy;
+            vec4 b = mix(mix(texelFetch(tex, p10, 0), texelFetch(tex, p10 + dx, 0), f.x),
+                         mix(texelFetch(tex, p10 + dz, 0), texelFetch(tex, p10 + dz + dx, 0), f.x), f.z);
+            return mix(a, b, f.y);
+        }
+
+        vec3 volumeLight(vec3 p, vec3 n)
+        {
+            vec3 size = 1.0 / uVolumeInvSize;
+            vec3 q = p - (uVolumeMin + size * 0.5);
+            if (uVolumeRotate != 0) { q = (uVolumeMatrix * vec4(q, 0.0)).xyz; n = (uVolumeMatrix * vec4(n, 0.0)).xyz; }
+            if (uVolumeTurn != 0)
+            {
+                q = vec3(uVolumeRY.x * q.x - uVolumeRY.y * q.z, q.y, uVolumeRY.y * q.x + uVolumeRY.x * q.z);
+                n = vec3(uVolumeRY.x * n.x - uVolumeRY.y * n.z, n.y, uVolumeRY.y * n.x + uVolumeRY.x * n.z);
+            }
+            vec3 g = clamp(q * uVolumeInvSize + 0.5, 0.0, 1.0) * vec3(uVolumeSize - 1);
+            ivec3 c = min(ivec3(floor(g)), uVolumeSize - 2);
+            vec3 f = g - vec3(c);
+            vec4 a0 = cellBlend(uVolume0, c, f);
+            vec4 a1 = cellBlend(uVolume1, c, f);
+            vec4 a2 = cellBlend(uVolume2, c, f);
+            // Packed as the baking put them: the constant term over 0..2, direction terms over -4..4.
+            vec3 l0 = a0.rgb * 2.0;
+            vec3 r = (vec3(a0.a, a1.r, a1.g) - 0.5) * 8.0;
+            vec3 gg = (vec3(a1.b, a1.a, a2.r) - 0.5) * 8.0;
+            vec3 b = (a2.gba - 0.5) * 8.0;
+            return max(l0 + vec3(dot(r, n), dot(gg, n), dot(b, n)), vec3(0.0));
+        }
 
         float hash(vec2 p)
         {
@@ -94,7 +145,9 @@ internal static class Shaders
             // Ambient from above is stronger than from below, so faces of a box read apart even in the dark.
             vec3 light = uAmbient * (0.75 + 0.35 * n.y + 0.1 * abs(n.x));
             vec3 shine = vec3(0.0);
-            for (int i = 0; i < uLightCount; i++)
+            // What a light volume lights takes the baked light of where it stands instead of the live lights.
+            if (uVolumeOn != 0) light += volumeLight(fragPos, n);
+            for (int i = 0; uVolumeOn == 0 && i < uLightCount; i++)
             {
                 vec3 d = uLightPos[i].xyz - fragPos;
                 float r = max(uLightPos[i].w, 1e-3);

@@ -5,9 +5,9 @@ using EMesh = Engine.Mesh;
 namespace Desktop;
 
 /// <summary>What makes two surfaces draw the same: batches only merge renderers with equal keys.</summary>
-internal readonly record struct SurfaceKey(Vector4 Color, Vector3 Emission, TextureData? Texture, Vector4 Tiling, bool Unlit)
+internal readonly record struct SurfaceKey(Vector4 Color, Vector3 Emission, TextureData? Texture, Vector4 Tiling, bool Unlit, RenderTarget? Target = null)
 {
-    public static SurfaceKey Of(Engine.Material m) => new(m.Color, m.Emission, m.Texture, m.TilingAndOffset, m.Unlit);
+    public static SurfaceKey Of(Engine.Material m) => new(m.Color, m.Emission, m.Texture, m.TilingAndOffset, m.Unlit, m.RenderTexture);
 }
 
 /// <summary>

@@ -15,6 +15,8 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself (lamp bulbs, eyes, screens).</summary>
     public Vector3 Emission { get; set; }
     public TextureData? Texture { get; set; }
+    /// <summary>When set, the picture shown is what the camera drawing into this target saw last.</summary>
+    public RenderTarget? RenderTexture { get; set; }
     /// <summary>Texture tiling (x, y) and offset (z, w), also settable as "_Tiling_and_offset".</summary>
     public Vector4 TilingAndOffset { get; set; } = new(1, 1, 0, 0);
     /// <summary>Not lit and not fogged (interface-like signs, the sky).</summary>
@@ -55,6 +57,12 @@ public sealed class MeshRenderer : Component
     public Material Material { get; set; } = new(0.6f, 0.6f, 0.6f);
     /// <summary>Never moves after the scene is built; the host may merge such renderers.</summary>
     public bool IsStatic { get; set; }
+
+    /// <summary>Values the host reads on top of the material (light-volume lighting); null or empty for none.</summary>
+    public PropertyBlock? PropertyBlock { get; private set; }
+
+    /// <summary>Replaces the renderer's block; the block is kept by reference.</summary>
+    public void SetPropertyBlock(PropertyBlock? block) => PropertyBlock = block;
 }
 
 public enum LightKind { Point, Spot }
@@ -71,7 +79,7 @@ public sealed class Light : Component
     public float SpotAngle { get; set; } = 60f;
 }
 
-/// <summary>A view into the scene. The live camera with the highest depth is the one drawn.</summary>
+/// <summary>A view into the scene. The live camera with the highest depth that draws to the screen is the one shown.</summary>
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
@@ -80,6 +88,18 @@ public sealed class Camera : Component
     public float Far { get; set; } = 200f;
     public float Depth { get; set; }
 
+    /// <summary>Where on the screen the view goes, in 0 to 1 of its width and height from the bottom left: x, y, width, height.</summary>
+    public Vector4 Viewport { get; set; } = new(0f, 0f, 1f, 1f);
+
+    /// <summary>When set, the camera draws into this picture instead of the screen, and only while a surface showing it is in view.</summary>
+    public RenderTarget? TargetTexture { get; set; }
+
+    /// <summary>
+    /// When set, nothing nearer than the plane across the view through this point is drawn: a camera
+    /// standing behind a mirror sees past the wall the mirror hangs on.
+    /// </summary>
+    public Vector3? NearPlaneThrough { get; set; }
+
     /// <summary>The camera that is drawn: the live one with the highest depth.</summary>
     public static Camera? Main(Runtime runtime)
     {
@@ -87,7 +107,7 @@ public sealed class Camera : Component
         // Indexed so that the host's per-frame call does not allocate an enumerator.
         var live = runtime.Objects.LiveExact<Camera>();
         for (var i = 0; i < live.Count; i++)
-            if (best == null || live[i].Depth > best.Depth) best = live[i];
+            if (live[i].TargetTexture == null && (best == null || live[i].Depth > best.Depth)) best = live[i];
         return best;
     }
 }

@@ -20,7 +20,7 @@ public static class Stages
     public const string DeathView = "death-view";
 
     public static readonly IReadOnlyList<string> Names =
-        new[] { GiftInSight, GiftInHand, ReceptacleReceiving, ReceptacleCounting, DoorOpen, GameOverFall, DeathView }.Concat(MonsterStages.Names).Concat(HideEndStages.Names).Concat(OptionsStages.Names).Concat(WorldPieceStages.Names).ToArray();
+        new[] { GiftInSight, GiftInHand, ReceptacleReceiving, ReceptacleCounting, DoorOpen, GameOverFall, DeathView }.Concat(MonsterStages.Names).Concat(HideEndStages.Names).Concat(OptionsStages.Names).Concat(WorldPieceStages.Names).Concat(LookStages.Names).ToArray();
 
     public static bool Exists(string name) => Names.Contains(name);
 
@@ -73,9 +73,9 @@ internal sealed class StageDirector : Component
             Log.Info($"Stage '{Stage}' reached.");
             yield break;
         }
-        if (WorldPieceStages.Names.Contains(Stage))
+        if (WorldPieceStages.Names.Contains(Stage) || LookStages.Names.Contains(Stage))
         {
-            yield return WorldPieceStages.Run(this, Stage);
+            yield return WorldPieceStages.Names.Contains(Stage) ? WorldPieceStages.Run(this, Stage) : LookStages.Run(this, Stage);
             Log.Info($"Stage '{Stage}' reached.");
             Runtime.Time.Scale = 0f;
             yield break;

@@ -35,6 +35,7 @@ public static class GameScene
         LaddersBuilder.Build(site);
         DoorsAndPillarBuilder.Build(site);
         ZoomBuilder.Build(runtime, rig, hud);
+        WorldPiecesBuilder.Build(runtime, rig, monsters.All);
         AmbienceBuilder.Build(site);
         DevPanelBuilder.Build(runtime, site);
         DeviceTestBuilder.Build(runtime, rig);

@@ -395,5 +395,6 @@ public static class LevelLayout
     view         YardCabin                   46.6   -11.55  -  -   yaw=180 pitch=20
     view         UpperCorridor              -12.6    1.5   -  -   y=3.6 yaw=270 pitch=4
     view         EndRoom                    -10     -12.6  -  -   yaw=180 pitch=6
+    view         Mirror                     -11      1.5   -  -   yaw=90 pitch=4
     """;
 }

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>What one view draws, in the order it draws it.</summary>
+internal sealed class DrawQueue
+{
+    public readonly record struct Item(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, PropertyBlock? Block, float Distance);
+
+    public readonly List<Item> Opaque = new();
+    public readonly List<Item> Transparent = new();
+
+    public void Clear()
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+    }
+
+    /// <summary>A block, when given, carries light-volume values that light the item instead of the live lights.</summary>
+    public void AddOpaque(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block, float distance) =>
+        Opaque.Add(new Item(mesh, world, surface, block, distance));
+
+    public void AddTransparent(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block) =>
+        Transparent.Add(new Item(mesh, world, surface, block, 0f));
+
+    /// <summary>
+    /// Opaque surfaces nearest first (by the nearest point of their bounds), so that the depth test spares
+    /// shading what the level hides behind its walls. See-through ones keep the order they came in.
+    /// </summary>
+    public void Sort() => Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+}
