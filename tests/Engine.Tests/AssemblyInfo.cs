@@ -1,2 +1,3 @@
-// The engine keeps one current runtime and one log per process; tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Classes run side by side: the engine's process-wide state is per thread (the current runtime, the
+// random numbers, the log's lines), and no engine test touches the game's singletons.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 public sealed class DebugManager : Component
 {
-    public static DebugManager? instance;
+    [ResetOnStartup] public static DebugManager? instance;
 
     /// <summary>While set on a panel that exists, monster contact does not kill.</summary>
     public bool Debug_DontKillPlayer;

@@ -10,7 +10,6 @@ public class LevelTests
 {
     private static LevelSite GameLevel(out Runtime runtime)
     {
-        GameFixture.ResetStatics();
         runtime = GameBoot.Start(SceneCatalog.Game);
         return LevelRoot.Of(runtime)!;
     }
