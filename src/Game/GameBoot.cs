@@ -12,6 +12,13 @@ public static class GameBoot
     public static string SceneFor(string? scene, string? stage) =>
         scene ?? (stage != null ? Content.SceneNames.Game : DefaultScene);
 
+    /// <summary>
+    /// Puts the game's statics back as a new process finds them: every singleton's instance and the
+    /// engine's (<see cref="StaticState.Reset"/>), then the start-up hooks. Creating a runtime does it;
+    /// tests that build on a bare runtime call it first.
+    /// </summary>
+    public static void ResetStatics() => StaticState.Reset(typeof(GameBoot).Assembly);
+
     /// <summary>Creates a runtime with every scene registered and the start-up state reset.</summary>
     public static Runtime CreateRuntime()
     {

@@ -9,7 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class CameraNoise : Component
 {
-    private static int _seedCounter;
+    // Reset with the other statics so that a run's cameras sway the same whatever ran before it.
+    [ResetOnStartup] private static int _seedCounter;
     private double _clock;
 
     public float AmplitudeGain { get; set; } = 1f;

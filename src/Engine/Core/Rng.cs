@@ -5,17 +5,23 @@ namespace Engine;
 /// <summary>The game's random numbers; seedable so that tests and recorded runs repeat.</summary>
 public static class Rng
 {
-    private static Random _random = new(12345);
+    public const int DefaultSeed = 12345;
+
+    // Per thread: a Random is not safe to share between threads, and tests side by side each keep their
+    // own sequence. The game's frame runs on one thread, so it sees one sequence as before.
+    [ThreadStatic, ResetOnStartup] private static Random? _random;
+
+    private static Random Generator => _random ??= new Random(DefaultSeed);
 
     public static void Seed(int seed) => _random = new Random(seed);
 
     /// <summary>Integer in [min, max); max itself is never returned (min when the range is empty).</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Generator.Next(min, max);
 
     /// <summary>Float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + (float)Generator.NextDouble() * (max - min);
 
-    public static float Value => (float)_random.NextDouble();
+    public static float Value => (float)Generator.NextDouble();
 
     /// <summary>A direction uniformly spread over the unit sphere.</summary>
     public static Vector3 OnUnitSphere()

@@ -8,7 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class Runtime
 {
-    [ThreadStatic] private static Runtime? _current;
+    // Per thread, so that tests running side by side each address their own runtime.
+    [ThreadStatic, ResetOnStartup] private static Runtime? _current;
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running.");
     public static bool HasCurrent => _current != null;
@@ -61,13 +62,14 @@ public sealed class Runtime
     /// <summary>Makes this the runtime that static shortcuts (Time, Log, Scenes) address on this thread.</summary>
     public void MakeCurrent() => _current = this;
 
-    /// <summary>Calls every static method marked <see cref="RunBeforeFirstSceneAttribute"/> in the assembly.</summary>
+    /// <summary>
+    /// Puts the process's statics back as a fresh start finds them (<see cref="StaticState.Reset"/>: the
+    /// marked fields, then the assembly's <see cref="RunBeforeFirstSceneAttribute"/> methods), with this
+    /// runtime current.
+    /// </summary>
     public void RunStartupHooks(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
-            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                if (m.GetCustomAttribute<RunBeforeFirstSceneAttribute>() != null && m.GetParameters().Length == 0)
-                    m.Invoke(null, null);
+        StaticState.Reset(assembly, this);
     }
 
     /// <summary>Runs the engine's part of one frame (steps 3 to 9 of <see cref="FrameLoop"/>); hosts call the loop.</summary>
@@ -97,7 +99,7 @@ public sealed class Runtime
     }
 }
 
-/// <summary>Marks a parameterless static method that runs once per process before the first scene.</summary>
+/// <summary>Marks a parameterless static method that runs at start-up, before the first scene (and when tests reset the statics).</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class RunBeforeFirstSceneAttribute : Attribute { }
 

@@ -129,7 +129,7 @@ public sealed class CharacterController : Collider
         {
             var c = _near[i];
             if (!c.Shape.Bounds.Intersects(BoundsAt(pos))) continue;
-            var sep = Geometry.CapsuleSeparation(pos + _offA, pos + _offB, _r, c.Shape, out var n, out _, out _);
+            var sep = ShapeMath.CapsuleSeparation(pos + _offA, pos + _offB, _r, c.Shape, out var n, out _, out _);
             if (sep >= 0f || (groundOnly && n.Y <= 0.25f)) continue;
             pos += n * (_gap - sep);
             moved = true;
@@ -147,7 +147,7 @@ public sealed class CharacterController : Collider
         {
             var c = _near[i];
             if (!c.Shape.Bounds.Intersects(b)) continue;
-            var sep = Geometry.CapsuleSeparation(pos + _offA, pos + _offB, _r, c.Shape, out var n, out var p, out var surface);
+            var sep = ShapeMath.CapsuleSeparation(pos + _offA, pos + _offB, _r, c.Shape, out var n, out var p, out var surface);
             if (sep > _touch || !IsGround(n, surface)) continue;
             found = true;
             top = MathF.Max(top, p.Y);
@@ -168,7 +168,7 @@ public sealed class CharacterController : Collider
         {
             var c = _near[i];
             if (!c.Shape.Bounds.Intersects(swept)) continue;
-            if (!Geometry.CapsuleTimeOfImpact(a, b, _r, move, _gap, c.Shape, out var tt, out var n, out _, out var s)) continue;
+            if (!ShapeMath.CapsuleTimeOfImpact(a, b, _r, move, _gap, c.Shape, out var tt, out var n, out _, out var s)) continue;
             if (found && tt >= t) continue;
             found = true;
             t = tt;

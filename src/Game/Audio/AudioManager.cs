@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? instance;
+    [ResetOnStartup] public static AudioManager? instance;
 
     public AudioSource? MusicInGame, MusicMenu, Menu_Cave;
     public AudioSource? Click_Select, Click_Confirm, Click_BackCancel, PopupShow, Click_Error, PlayerFall, Clic2, GrabPresent;

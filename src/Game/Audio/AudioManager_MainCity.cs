@@ -10,7 +10,7 @@ public sealed class AudioManager_MainCity : Component
 {
     public const float FadeDuration = 2f;
 
-    public static AudioManager_MainCity? instance;
+    [ResetOnStartup] public static AudioManager_MainCity? instance;
 
     public AudioSource AudioSource_Wind = null!;
     public AreaAudioSource AreaAudioSource_Wind = null!;

@@ -8,7 +8,7 @@ public sealed class AudioManager_OfficeBuilding : Component
 {
     public const float RainDelay = 5f;
 
-    public static AudioManager_OfficeBuilding? instance;
+    [ResetOnStartup] public static AudioManager_OfficeBuilding? instance;
 
     public List<AudioSource> List_AudioRain = new();
 

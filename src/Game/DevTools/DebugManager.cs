@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public sealed class DebugManager : Component
 {
-    public static DebugManager? instance;
+    [ResetOnStartup] public static DebugManager? instance;
 
     public SceneObject? DebugMenu;
     public InputAction? Tab_Action, BackQuote_Action, TestButton_Action;

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class FadeManager : Component
 {
-    public static FadeManager? instance;
+    [ResetOnStartup] public static FadeManager? instance;
 
     public SceneObject? FadeNoir;
     private UiImage? FadeNoirImage;

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? instance;
+    [ResetOnStartup] public static GameManager? instance;
 
     public SceneObject? Player;
     public Transform? StartSpawn;

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class OptionsManager : Component
 {
-    public static OptionsManager? instance;
+    [ResetOnStartup] public static OptionsManager? instance;
 
     public const string KeyQuality = "QualityLevelIndex";
     public const string KeyMasterVolume = "MasterVolume";

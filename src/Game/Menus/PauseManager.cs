@@ -13,7 +13,7 @@ namespace Game;
 /// </summary>
 public sealed class PauseManager : Component
 {
-    public static PauseManager? instance;
+    [ResetOnStartup] public static PauseManager? instance;
 
     public SceneObject? CanvasPause;
     public SceneObject? PauseMenu;

@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 public sealed class CamFXManager : Component
 {
-    public static CamFXManager? instance;
+    [ResetOnStartup] public static CamFXManager? instance;
 
     public SceneObject? PlayerVirtualCam;
     private CameraNoise? PlayerCamNoiseComp;
@@ -47,7 +47,7 @@ public sealed class CamFXManager : Component
 /// <summary>The monster-appearance cinematic: a timeline that scene events play, its shake and its end signal.</summary>
 public sealed class TimelineCinematicManager : Component
 {
-    public static TimelineCinematicManager? instance;
+    [ResetOnStartup] public static TimelineCinematicManager? instance;
 
     public TimelinePlayer? Timeline_MonsterAppear;
     public ImpulseSource? CameraImpulseSource;

@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>A climb entry: freezes the player, switches the controller off and sets the climbing flag.</summary>
 public sealed class ClimbingManager : Component
 {
-    public static ClimbingManager? instance;
+    [ResetOnStartup] public static ClimbingManager? instance;
 
     protected override void OnCreate() => instance = this;
 

@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public sealed class HideManager : Component
 {
-    public static HideManager? instance;
+    [ResetOnStartup] public static HideManager? instance;
 
     private BoxHideout? _currentBoxHideout;
     private bool isHiding;

@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public sealed class MouseLook : Component
 {
-    public static MouseLook? instance;
+    [ResetOnStartup] public static MouseLook? instance;
 
     public bool UseMobileInput;
     public bool DebugForceStopMouseLook;

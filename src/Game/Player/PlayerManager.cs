@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>The player root: the one place that freezes and frees the player and switches its controller.</summary>
 public sealed class PlayerManager : Component
 {
-    public static PlayerManager? instance;
+    [ResetOnStartup] public static PlayerManager? instance;
 
     private MouseLook? MouseLook;
     private PlayerMovement? PlayerMovement;

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed partial class PlayerMovement : Component
 {
-    public static PlayerMovement? instance;
+    [ResetOnStartup] public static PlayerMovement? instance;
 
     public bool UseMobileInput;
     public InputAction? MovementAction, SprintAction, CrouchAction;

@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public sealed class SimpleInteractManager : Component
 {
-    public static SimpleInteractManager? instance;
+    [ResetOnStartup] public static SimpleInteractManager? instance;
 
     private bool UseMobileInput;
     private SceneObject? CurrentRaycastedObject;

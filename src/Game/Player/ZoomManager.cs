@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class ZoomManager : Component
 {
-    public static ZoomManager? instance;
+    [ResetOnStartup] public static ZoomManager? instance;
 
     public const float ZoomFactor = 2.5f;
     public const float ZoomSeconds = 0.5f;

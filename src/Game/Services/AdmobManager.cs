@@ -10,7 +10,7 @@ namespace Game.Services;
 /// </summary>
 public sealed class AdmobManager : Component
 {
-    public static AdmobManager? instance;
+    [ResetOnStartup] public static AdmobManager? instance;
 
     protected override void OnCreate()
     {

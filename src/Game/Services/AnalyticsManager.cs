@@ -9,7 +9,7 @@ namespace Game.Services;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager? instance;
+    [ResetOnStartup] public static AnalyticsManager? instance;
 
     public bool isAnalyticsEnabled;
     private bool ConsentWasGiven;

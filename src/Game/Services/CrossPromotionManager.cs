@@ -10,7 +10,7 @@ namespace Game.Services;
 /// </summary>
 public sealed class CrossPromotionManager : Component
 {
-    public static CrossPromotionManager? instance;
+    [ResetOnStartup] public static CrossPromotionManager? instance;
 
     public SceneObject? CrossPromotionWindow;
     public SceneObject? Button_MoreVellmarshGamesMenu;

@@ -12,7 +12,7 @@ namespace Game.Services;
 /// </summary>
 public sealed class GDPR_Orvel_Admob_Manager : Component
 {
-    public static GDPR_Orvel_Admob_Manager? instance;
+    [ResetOnStartup] public static GDPR_Orvel_Admob_Manager? instance;
 
     public const string SeenKey = "hasSeenOrvelAnalyticsGDPR";
 

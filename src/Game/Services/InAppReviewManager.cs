@@ -6,7 +6,7 @@ namespace Game.Services;
 /// <summary>Asks the store for its review card at the end of the game, and shows it when the store agrees.</summary>
 public sealed class InAppReviewManager : Component
 {
-    public static InAppReviewManager? instance;
+    [ResetOnStartup] public static InAppReviewManager? instance;
 
     private ReviewClient? _reviewManager;
     private PlayReviewInfo? _playReviewInfo;

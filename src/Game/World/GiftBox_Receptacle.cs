@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class GiftBox_Receptacle : Component, I_Interactable
 {
-    public static GiftBox_Receptacle? instance;
+    [ResetOnStartup] public static GiftBox_Receptacle? instance;
 
     /// <summary>The vector property of the display's material that picks the atlas cell.</summary>
     public const string TilingAndOffsetProperty = "_Tiling_and_offset";

@@ -113,6 +113,7 @@ public class ParticleTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class AnimationAllocationTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Engine.Tests.Audio;
 
+[Collection(AllocationCounting.Name)]
 public class MixerTests
 {
     [Theory]

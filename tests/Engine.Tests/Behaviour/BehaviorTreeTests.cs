@@ -13,6 +13,7 @@ public class SharedMood : SharedVariable<Mood>
     public SharedMood(string name) : base(name) { }
 }
 
+[Collection(AllocationCounting.Name)]
 public class BehaviorTreeTests
 {
     /// <summary>Records what its variables held at set-up and on each tick.</summary>

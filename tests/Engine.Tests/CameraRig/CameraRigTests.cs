@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.CameraRig;
 
+[Collection(AllocationCounting.Name)]
 public class CameraRigTests
 {
     private sealed class Rig

@@ -2,6 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Core;
 
+[Collection(AllocationCounting.Name)]
 public class CallbackListTests
 {
     private sealed class Target : Component

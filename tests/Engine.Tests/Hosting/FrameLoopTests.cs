@@ -4,6 +4,7 @@ using Engine.Tests.PhysicsTests;
 
 namespace Engine.Tests.Hosting;
 
+[Collection(AllocationCounting.Name)]
 public class FrameLoopTests
 {
     /// <summary>Writes each callback of the engine's part of the frame into the shared log.</summary>

@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Navigation;
 
+[Collection(AllocationCounting.Name)]
 public class NavAgentTests
 {
     /// <summary>A 20 m room split by a wall from the west side to 3 m short of the east side.</summary>

@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.PhysicsTests;
 
+[Collection(AllocationCounting.Name)]
 public class QueryTests
 {
     private static readonly LayerMask All = LayerMask.Everything;

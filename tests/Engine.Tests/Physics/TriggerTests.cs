@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.PhysicsTests;
 
+[Collection(AllocationCounting.Name)]
 public class TriggerTests
 {
     /// <summary>Writes "side:kind:other" for each trigger callback into a shared log.</summary>

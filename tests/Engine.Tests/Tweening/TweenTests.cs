@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Tweening;
 
+[Collection(AllocationCounting.Name)]
 public class TweenTests
 {
     // 0.1 s frames keep the arithmetic readable.

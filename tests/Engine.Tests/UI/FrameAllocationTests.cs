@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public class FrameAllocationTests
 {
     [Fact]

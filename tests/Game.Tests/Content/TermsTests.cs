@@ -25,7 +25,6 @@ public class TermsTests
     [InlineData("Game", "GameOver_RETRY_FROM_CHECKPOINT")]   // the game-over screen, hidden until a death
     public void Every_label_of_a_scene_reads_in_each_language(string scene, string oneOfThem)
     {
-        GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         var host = new HeadlessHost(rt);
         rt.Scenes.LoadNow(scene);
@@ -39,7 +38,6 @@ public class TermsTests
     public void The_review_card_reads_in_each_language()
     {
         // Built only when the store launches it, so a scene's labels do not include it.
-        GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         rt.Scenes.LoadNow(SceneNames.Game);
         new HeadlessHost(rt).RunFrames(2);
@@ -70,7 +68,6 @@ public class TermsTests
     {
         foreach (var (device, play) in new[] { ("German", "SPIELEN"), ("Hindi", "खेलें"), ("Japanese", "PLAY") })
         {
-            GameFixture.ResetStatics();
             var rt = GameBoot.CreateRuntime();
             rt.Device.SystemLanguage = device;
             rt.Scenes.LoadNow("Menu");

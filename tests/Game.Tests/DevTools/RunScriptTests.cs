@@ -19,11 +19,6 @@ public sealed class RunScriptTests : IDisposable
     private Runtime NewRuntime()
     {
         SaveFile.DirectoryOverride = _saveDir;
-        Fixtures.GameFixture.ResetStatics();
-        SimpleInteractManager.instance = null;
-        GiftBox_Receptacle.instance = null;
-        CamFXManager.instance = null;
-        TimelineCinematicManager.instance = null;
         return GameBoot.CreateRuntime();
     }
 

@@ -22,7 +22,6 @@ public sealed class GameFixture
 
     public GameFixture(Action<GameFixture>? extra = null, bool touch = false)
     {
-        ResetStatics();
         Runtime = GameBoot.CreateRuntime();
         Runtime.Device.TouchInput = touch;
         Host = new HeadlessHost(Runtime);
@@ -66,23 +65,6 @@ public sealed class GameFixture
         Rig.Controller.Enabled = true;
     }
 
-    /// <summary>Statics of the game's singletons and global state start clean for each test.</summary>
-    public static void ResetStatics()
-    {
-        FadeManager.instance = null;
-        AudioManager.instance = null;
-        GameManager.instance = null;
-        PlayerManager.instance = null;
-        PlayerMovement.instance = null;
-        MouseLook.instance = null;
-        ZoomManager.instance = null;
-        DebugManager.instance = null;
-        PauseManager.instance = null;
-        Game.Services.AnalyticsManager.instance = null;
-        Game.Services.GDPR_Orvel_Admob_Manager.instance = null;
-        Game.Services.CrossPromotionManager.instance = null;
-        OptionsManager.instance = null;
-        Rng.Seed(7);
-        Log.Clear();
-    }
+    /// <summary>For tests on a bare runtime: the game's one reset, as creating a runtime does it.</summary>
+    public static void ResetStatics() => GameBoot.ResetStatics();
 }

@@ -8,7 +8,6 @@ public class StartSequenceTests
 {
     private static (Runtime rt, HeadlessHost host) Load(GameState stage, bool restarting = false, CheckpointLocation checkpoint = CheckpointLocation.StartSpawn)
     {
-        GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         GlobalVariablesManager.CurrentGameState = stage;
         GlobalVariablesManager.isRestarting = restarting;

@@ -27,6 +27,7 @@ internal sealed class RayFixture
 
     public RayFixture(bool mobile = false)
     {
+        GameBoot.ResetStatics();
         Runtime = new Runtime();
         Runtime.Device.TouchInput = mobile;
         Host = new HeadlessHost(Runtime);

@@ -9,7 +9,6 @@ public class MenuTests
     [Fact]
     public void The_menu_reveals_play_after_two_seconds_and_play_leads_into_a_fresh_run()
     {
-        GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         var host = new HeadlessHost(rt);
         rt.Scenes.LoadNow("Menu");
@@ -44,8 +43,6 @@ public class MenuViewTests
     [InlineData(1920, 800)]
     public void The_menu_camera_follows_its_own_view_and_the_lamp_stays_clear_of_the_title(int width, int height)
     {
-        GameFixture.ResetStatics();
-        Log.Clear();
         var rt = GameBoot.CreateRuntime();
         rt.Device.ScreenWidth = width;
         rt.Device.ScreenHeight = height;

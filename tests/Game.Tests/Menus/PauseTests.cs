@@ -164,7 +164,6 @@ public class PauseTests
     [Fact]
     public void In_the_game_scene_the_options_leave_the_game_paused_and_their_way_out_reopens_the_menu()
     {
-        GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         GlobalVariablesManager.CurrentGameState = GameState.Menu;
         rt.Scenes.LoadNow("Game");

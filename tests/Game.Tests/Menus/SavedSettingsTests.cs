@@ -10,7 +10,6 @@ public class SavedSettingsTests
     private static Runtime StartGame(string saveDir)
     {
         SaveFile.DirectoryOverride = saveDir;
-        GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         rt.Device.SystemMemoryMb = 8192;
         GlobalVariablesManager.CurrentGameState = GameState.Menu;

@@ -18,7 +18,6 @@ public class ActionTaskTests
     [InlineData(0f, 0.75f)]
     public void Chase_speed_follows_the_distance_to_the_player_from_its_set_up_value(float distance, float factor)
     {
-        GameFixture.ResetStatics();
         var w = new TaskWorld();
         TaskWorld.At("Player", new Vector3(0f, 0f, distance)).AddComponent<PlayerManager>();
         w.Start(() => new AdjustSpeedForChase { ChaseSpeed = new SharedFloat("ChaseSpeed") },

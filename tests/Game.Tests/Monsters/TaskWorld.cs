@@ -17,6 +17,7 @@ internal sealed class TaskWorld
 
     public TaskWorld()
     {
+        GameBoot.ResetStatics();
         Runtime = new Runtime();
         Monster = new SceneObject("Monster") { Layer = Layers.Monster };
     }

@@ -8,7 +8,6 @@ public class SprintTests
 {
     private static (Runtime rt, HeadlessHost host) LoadGame()
     {
-        GameFixture.ResetStatics();
         var rt = GameBoot.CreateRuntime();
         GlobalVariablesManager.CurrentGameState = GameState.InGame;
         rt.Scenes.LoadNow("Game");

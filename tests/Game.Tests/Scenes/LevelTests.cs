@@ -11,7 +11,6 @@ public class LevelTests
 {
     private static LevelSite GameLevel(out Runtime runtime)
     {
-        GameFixture.ResetStatics();
         runtime = GameBoot.Start(SceneNames.Game);
         return LevelRoot.Of(runtime)!;
     }

@@ -9,7 +9,7 @@ public class AnalyticsTests
 {
     private static (HeadlessHost host, AnalyticsManager wrapper, RecordingAnalytics service) Wrapper(bool enabled = true, bool online = true)
     {
-        GameFixture.ResetStatics();
+        GameBoot.ResetStatics();
         var rt = new Runtime();
         rt.Device.InternetReachable = online;
         var service = new RecordingAnalytics();
@@ -118,7 +118,7 @@ public class AnalyticsTests
         }
 
         // The stand-in set to fail: the wrapper logs it on the frame it is started.
-        GameFixture.ResetStatics();
+        GameBoot.ResetStatics();
         var rt = new Runtime();
         new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>(a =>
         {

@@ -49,7 +49,6 @@ public sealed class StartFixture : IDisposable
     public StartFixture(string language = "English", bool seen = false, bool analyticsEnabled = true, AdSettings? ads = null,
                         TermTable? terms = null, bool loadScene = true)
     {
-        GameFixture.ResetStatics();
         SaveDir = Path.Combine(Path.GetTempPath(), "nightgifts-services-" + Guid.NewGuid().ToString("N"));
         SaveFile.DirectoryOverride = SaveDir;
         if (seen) SaveFile.Default.Save(GDPR_Orvel_Admob_Manager.SeenKey, true);

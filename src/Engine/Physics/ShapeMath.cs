@@ -63,7 +63,7 @@ internal struct WorldShape
 }
 
 /// <summary>Closest points, ray entries, overlaps and separations between the two shape kinds.</summary>
-internal static class Geometry
+internal static class ShapeMath
 {
     public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
     {
