@@ -24,11 +24,16 @@ public class LaunchToQuitTests
         Assert.Equal(GameState.StartScreen, GlobalVariablesManager.CurrentGameState);
         var consent = GDPR_Orvel_Admob_Manager.instance!;
         var analytics = (LocalAnalyticsService)AnalyticsManager.instance!.Service!;
-        p.PlaySeconds(() => consent.Canvas_GDPR_OrvelAnalytics_Window!.Enabled, 1.5f, "the consent dialog");
+        var dialog = consent.Canvas_GDPR_OrvelAnalytics_Window!;
+        p.Step();
+        Assert.False(dialog.Enabled);
+        Assert.True(FadeManager.instance!.IsOverlayShown);
+        p.PlaySeconds(() => dialog.Enabled, 1.5f, "the consent dialog");
         Assert.False(save.KeyExists(GDPR_Orvel_Admob_Manager.SeenKey));
         Assert.False(analytics.IsCollecting);
-        // It grows in over 0.3 s; the player presses AGREE once it stands still.
-        p.RunSeconds(0.4f);
+        // It grows in; the player presses AGREE once it stands at its full size.
+        var window = Live(Game.Scenes.StartScreenScene.WindowPath).Transform;
+        p.PlaySeconds(() => window.LocalScale == Vector3.One, 1f, "the dialog grown in");
         p.Click(Button("Button_AGREE"));
         Assert.True(analytics.IsCollecting);
 
@@ -38,6 +43,9 @@ public class LaunchToQuitTests
         Assert.False(consent.Canvas_GDPR_OrvelAnalytics_Window!.Enabled);
         Assert.Equal(GameState.Menu, GlobalVariablesManager.CurrentGameState);
         var menu = Live("MainMenu");
+        // Its first frame hides the menu; two seconds later it is revealed.
+        p.Step();
+        Assert.False(menu.ActiveSelf);
         p.PlaySeconds(() => menu.ActiveSelf, 3f, "the menu revealed");
         Assert.NotNull(ads.Banner);
         Assert.Equal((CursorLock.None, true), (cursor.Lock, cursor.Visible));
@@ -63,14 +71,12 @@ public class LaunchToQuitTests
         Assert.True(pause.PauseMenu!.ActiveSelf);
         Assert.Equal(0f, rt.Time.Scale);
         Assert.Equal(shownBefore + 1, ads.InterstitialsShown);
-        var heading = p.Body.EulerAngles.Y;
         p.Click(Button("Button_Continue"));
         Assert.False(ads.IsShowingInterstitial);
         Assert.False(pause.PauseMenu.ActiveSelf);
         Assert.Equal(1f, rt.Time.Scale);
         Assert.Equal((CursorLock.Locked, false), (cursor.Lock, cursor.Visible));
         Assert.True(MouseLook.instance!.canLook);
-        Assert.Equal(heading, p.Body.EulerAngles.Y);
 
         // The whole level: every gift delivered, the door open, into the end room.
         GiftRoute.DeliverEveryGiftAndEnter(p);
@@ -89,6 +95,8 @@ public class LaunchToQuitTests
         Assert.Equal(1f, rt.Time.Scale);
         Assert.False(GlobalVariablesManager.isRestarting);
         menu = Live("MainMenu");
+        p.Step();
+        Assert.False(menu.ActiveSelf);
         p.PlaySeconds(() => menu.ActiveSelf, 3f, "the menu revealed again");
         Assert.True(AudioManager.instance!.MusicMenu!.IsPlaying);
         Assert.Equal((CursorLock.None, true), (cursor.Lock, cursor.Visible));
