@@ -36,6 +36,8 @@ public class LaunchToQuitTests
         p.PlaySeconds(() => window.LocalScale == Vector3.One, 1f, "the dialog grown in");
         p.Click(Button("Button_AGREE"));
         Assert.True(analytics.IsCollecting);
+        Assert.Equal(Path.Combine(SaveFile.DefaultDirectory, LocalAnalyticsService.EventsFileName), analytics.EventsPath);
+        Assert.Contains("DataCollectionStarted", File.ReadAllText(analytics.EventsPath));
 
         // The dialog goes, the ad service gets ready behind the loading bar, and the menu opens.
         p.PlaySeconds(() => Scene() == SceneNames.Menu, 4f, "the menu");
@@ -71,8 +73,13 @@ public class LaunchToQuitTests
         Assert.True(pause.PauseMenu!.ActiveSelf);
         Assert.Equal(0f, rt.Time.Scale);
         Assert.Equal(shownBefore + 1, ads.InterstitialsShown);
-        p.Click(Button("Button_Continue"));
+        p.CloseAdInFront();
         Assert.False(ads.IsShowingInterstitial);
+        Assert.True(pause.PauseMenu.ActiveSelf);
+        Assert.Equal(0f, rt.Time.Scale);
+        Assert.True(cursor.Visible);
+        Assert.NotEqual(CursorLock.Locked, cursor.Lock);
+        p.Click(Button("Button_Continue"));
         Assert.False(pause.PauseMenu.ActiveSelf);
         Assert.Equal(1f, rt.Time.Scale);
         Assert.Equal((CursorLock.Locked, false), (cursor.Lock, cursor.Visible));
@@ -99,6 +106,7 @@ public class LaunchToQuitTests
         Assert.False(menu.ActiveSelf);
         p.PlaySeconds(() => menu.ActiveSelf, 3f, "the menu revealed again");
         Assert.True(AudioManager.instance!.MusicMenu!.IsPlaying);
+        Assert.False(AudioManager.instance.MusicInGame!.IsPlaying);
         Assert.Equal((CursorLock.None, true), (cursor.Lock, cursor.Visible));
         // One of each persistent manager came all the way.
         Assert.Same(consent, GDPR_Orvel_Admob_Manager.instance);
