@@ -56,6 +56,8 @@ public class LaunchToQuitTests
         p.Click(Button("Button_PLAY"));
         Assert.False(menu.ActiveSelf);
         p.PlaySeconds(() => Scene() == SceneNames.Game, 3f, "the game scene");
+        // As in the other playthrough: the monsters hunt, but their touch does not kill, so that a patrol
+        // crossing the route does not end the walk wherever it happens.
         ScriptedPlayer.HoldOffTheMonsters(rt);
         p.PlaySeconds(() => PlayerMovement.instance is { canMove: true } && MouseLook.instance is { canLook: true }, 10f, "the run under way");
         Assert.Equal(GameState.InGame, GlobalVariablesManager.CurrentGameState);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
-using Game.Scenes;
 using Game.Scenes.Level;
-using Game.Services;
 
 namespace Game.Tests.Playthrough;
 
