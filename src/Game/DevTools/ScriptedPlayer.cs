@@ -4,6 +4,7 @@ using Game.Content;
 using Game.Scenes;
 using Game.Content.Tuning;
 using Game.Scenes.Level;
+using Game.Services;
 
 namespace Game.DevTools;
 
@@ -13,7 +14,8 @@ namespace Game.DevTools;
 /// the game on a headless host through the devices a person uses: it holds W to walk, moves the mouse
 /// to turn and to look, holds Shift to run while there is stamina, and presses E to use what it looks
 /// at. The path-finder tells it where to go: it asks for a path from where the player stands, turns
-/// toward the next corner and walks, and asks again when the body has been pushed off its way.
+/// toward the next corner and walks, and asks again when the body has been pushed off its way. An
+/// interstitial that comes up in front of the game it closes with the pointer, as a person does.
 /// Every wait and rate is in seconds, so that it plays alike at any frame length.
 /// </summary>
 public class ScriptedPlayer
@@ -59,7 +61,8 @@ public class ScriptedPlayer
     }
 
     private readonly List<Vector3> _corners = new();
-    private readonly LevelSite? _site;
+    private LevelSite? _site;
+    private bool _closingAd;
 
     public ScriptedPlayer(HeadlessHost host)
     {
@@ -69,8 +72,11 @@ public class ScriptedPlayer
 
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
-    /// <summary>The level as it was when the player was made (a reload builds a new one).</summary>
-    public LevelSite Site => _site ?? throw new InvalidOperationException("The scene has no level.");
+    /// <summary>
+    /// The level as it was when the player was made, or, for one made on the start screen, when it was
+    /// first asked for in the game scene (a reload builds a new one).
+    /// </summary>
+    public LevelSite Site => _site ??= LevelRoot.Of(Runtime) ?? throw new InvalidOperationException("The scene has no level.");
     public float FrameSeconds => Host.FrameSeconds;
 
     public Transform Body => PlayerManager.instance!.Transform;
@@ -93,6 +99,8 @@ public class ScriptedPlayer
     public int FramesPlayed { get; private set; }
     public float SecondsPlayed => FramesPlayed * FrameSeconds;
     public float DistanceWalked { get; private set; }
+    /// <summary>Interstitials closed with their close button.</summary>
+    public int AdsClosed { get; private set; }
     /// <summary>One line per leg walked: where to, how far, how long.</summary>
     public List<string> Journal { get; } = new();
 
@@ -106,11 +114,31 @@ public class ScriptedPlayer
         }
     }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame, after closing an interstitial that stands in front of the game.</summary>
     public void Step()
     {
+        CloseAdInFront();
         Host.Frame();
         FramesPlayed++;
+    }
+
+    /// <summary>
+    /// Clicks the close button of an interstitial that is up. The game stands still behind it, so a walk or
+    /// a wait would otherwise run out of time, and a press meant for the game would land on the ad.
+    /// </summary>
+    public void CloseAdInFront()
+    {
+        if (_closingAd || AdNetwork.Of(Runtime).Screen?.CloseButton is not { } close) return;
+        _closingAd = true;
+        try
+        {
+            Click(close);
+        }
+        finally
+        {
+            _closingAd = false;
+        }
+        AdsClosed++;
     }
 
     public void RunSeconds(float seconds)
@@ -120,7 +148,15 @@ public class ScriptedPlayer
     }
 
     /// <summary>Runs frames (no input) until the condition holds, at most <paramref name="maxFrames"/>.</summary>
-    public void Play(Func<bool> condition, int maxFrames, string what) => FramesPlayed += Host.RunUntil(condition, maxFrames, what);
+    public void Play(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        if (!condition()) throw new TimeoutException($"Not reached within {maxFrames} frames: {what}");
+    }
 
     /// <summary>Runs frames (no input) until the condition holds, at most the given seconds of game time.</summary>
     public void PlaySeconds(Func<bool> condition, float seconds, string what) => Play(condition, Frames(seconds), what);
@@ -128,6 +164,8 @@ public class ScriptedPlayer
     /// <summary>Presses a key for a frame and lets it go for a frame.</summary>
     public void Tap(Key key)
     {
+        // Closed first: the press is for the game, not for the ad's two frames.
+        CloseAdInFront();
         Host.Press(key);
         Step();
         Host.Release(key);
@@ -147,6 +185,7 @@ public class ScriptedPlayer
     /// <summary>Points the mouse at the middle of an interface widget and clicks it.</summary>
     public void Click(PointerWidget widget)
     {
+        CloseAdInFront();
         var r = widget.ScreenRect;
         Host.SetMouse(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
         Host.MouseButton(MouseButton.Left, true);
