@@ -154,6 +154,8 @@ public static class LevelLayout
     # the way to the first gift: a warm lamp at the stair foot, another where the stairs arrive, and the
     # archive's door lit from inside, so each next step is the bright one
     light        StairFootLamp     -6.35    4.1     -       -      y=2.3 color=1,0.68,0.4 intensity=1.3 range=5.5 bulb=warmbulb
+    light        StairDoorGlow     -8.8     2.2     -       -      y=2.8 color=1,0.68,0.4 intensity=1.1 range=4.5
+    light        HallDoorSpill     -13.4    1.5     -       -      y=6.3 color=1,0.7,0.42 intensity=0.8 range=4.5
     light        StairTopLamp      -7.4     11.6    -       -      y=6.2 color=1,0.7,0.42 intensity=1.1 range=6 bulb=warmbulb
     light        ArchiveDoorGlow   -24     -1.2     -       -      y=6.3 color=1,0.7,0.42 intensity=1.0 range=5 bulb=warmbulb
     hidebox      StairwellBox      -11      10.8    -       -      yaw=90
@@ -415,5 +417,9 @@ public static class LevelLayout
     view         YardCabin                   46.6   -11.55  -  -   yaw=180 pitch=20
     view         UpperCorridor              -12.6    1.5   -  -   y=3.6 yaw=270 pitch=4
     view         EndRoom                    -10     -12.6  -  -   yaw=180 pitch=6
+    view         Lobby                      -10     -4.6   -  -   yaw=0 pitch=4
+    view         StairFoot                  -10     1.5    -  -   yaw=60 pitch=6
+    view         Archive                    -23.2   -1.6   -  -   y=3.6 yaw=222 pitch=10
+    view         StairTop                   -7.6    9.6    -  -   y=3.6 yaw=200 pitch=4
     """;
 }

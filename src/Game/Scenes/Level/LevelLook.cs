@@ -69,7 +69,7 @@ public sealed class LevelLook
         Add("receptacle", new Material(0.30f, 0.32f, 0.34f));
         Add("skirting", new Material(0.20f, 0.17f, 0.14f));
         Add("doorframe", new Material(0.46f, 0.43f, 0.38f));
-        Add("doorleaf", new Material(0.50f, 0.36f, 0.22f) { Texture = Textures.Wood }, 1f);
+        Add("doorleaf", new Material(0.40f, 0.30f, 0.20f) { Texture = Textures.Wood }, 1f);
         Add("cork", new Material(0.52f, 0.38f, 0.24f) { Texture = Textures.Carpet }, 0.6f);
         Add("coolerbody", new Material(0.66f, 0.66f, 0.63f));
         // Water seen through thick plastic: pale and matt, nothing like a gift's glow.
