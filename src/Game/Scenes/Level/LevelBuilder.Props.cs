@@ -142,10 +142,62 @@ public static partial class LevelBuilder
             Round(f, "Leaves", Mesh.Sphere, new Vector3(0.12f, 1.3f, 0.05f), new Vector3(0.45f, 0.5f, 0.45f), _look["leaf"]);
         }
 
+        /// <summary>
+        /// A water cooler: a tall pale cabinet with taps and a drip tray under an upturned, matt bottle, so it
+        /// reads as furniture and not as something to pick up. Its taps face the prop's forward.
+        /// </summary>
         private void Cooler(Frame f, LayoutLine l)
         {
-            Part(f, "Body", new Vector3(0f, 0.5f, 0f), new Vector3(0.34f, 1.0f, 0.34f), _look["plastic"]);
-            Round(f, "Bottle", Mesh.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.28f, 0.4f, 0.28f), _look["windowcold"]);
+            var body = _look["coolerbody"];
+            Part(f, "Body", new Vector3(0f, 0.5f, 0f), new Vector3(0.32f, 1.0f, 0.32f), body);
+            Part(f, "Recess", new Vector3(0f, 0.82f, 0.15f), new Vector3(0.22f, 0.2f, 0.03f), _look["darkmetal"], solid: false);
+            Part(f, "Tap Hot", new Vector3(-0.05f, 0.86f, 0.17f), new Vector3(0.03f, 0.05f, 0.04f), _look["tapred"], solid: false);
+            Part(f, "Tap Cold", new Vector3(0.05f, 0.86f, 0.17f), new Vector3(0.03f, 0.05f, 0.04f), _look["tapblue"], solid: false);
+            Part(f, "Tray", new Vector3(0f, 0.73f, 0.17f), new Vector3(0.2f, 0.02f, 0.07f), _look["darkmetal"], solid: false);
+            Part(f, "Vent", new Vector3(0f, 0.25f, 0.165f), new Vector3(0.2f, 0.22f, 0.01f), _look["metal"], solid: false);
+            Part(f, "Collar", new Vector3(0f, 1.02f, 0f), new Vector3(0.26f, 0.04f, 0.26f), body, solid: false);
+            Round(f, "Bottle", Mesh.Cylinder, new Vector3(0f, 1.24f, 0f), new Vector3(0.26f, 0.4f, 0.26f), _look["coolerbottle"]);
+            Round(f, "Neck", Mesh.Cylinder, new Vector3(0f, 1.05f, 0f), new Vector3(0.1f, 0.06f, 0.1f), _look["coolerbottle"]);
+            // Paper cups in a holder on the side.
+            Round(f, "Cups", Mesh.Cylinder, new Vector3(0.19f, 0.8f, 0.05f), new Vector3(0.07f, 0.28f, 0.07f), _look["paintwhite"]);
+        }
+
+        /// <summary>notice: a cork board at height at= (w= by h=) with papers pinned askew, from a seed of its name.</summary>
+        private void Notice(Frame f, LayoutLine l)
+        {
+            var w = l.Get("w", 1.2f);
+            var h = l.Get("h", 0.8f);
+            var at = l.Get("at", 1.5f);
+            Part(f, "Frame", new Vector3(0f, at, 0.01f), new Vector3(w + 0.06f, h + 0.06f, 0.02f), _look["wood"], solid: false);
+            Part(f, "Cork", new Vector3(0f, at, 0.025f), new Vector3(w, h, 0.012f), _look["cork"], solid: false);
+            var rng = new Random(MathUtil.StableHash(f.Group.Object.Name) & 0x7fffffff);
+            var papers = new[] { "memo", "memo", "chart", "poster", "plan" };
+            var count = (int)l.Get("papers", MathF.Max(2f, MathF.Floor(w * 3f)));
+            for (var i = 0; i < count; i++)
+            {
+                var look = _look[papers[rng.Next(papers.Length)]];
+                var landscape = look == _look["chart"] || look == _look["plan"];
+                var size = landscape ? new Vector3(0.3f, 0.21f, 0.004f) : new Vector3(0.21f, 0.3f, 0.004f);
+                var x = -w / 2f + w * (i + 0.5f) / count + ((float)rng.NextDouble() - 0.5f) * 0.06f;
+                var y = at + ((float)rng.NextDouble() - 0.5f) * (h - size.Y - 0.06f);
+                PaperOn(f, new Vector3(x, y, 0.035f + i * 0.001f), size, look, ((float)rng.NextDouble() - 0.5f) * 8f);
+            }
+        }
+
+        /// <summary>poster: one sheet (look= memo, chart, poster or plan) at height at=, w= wide, flat on a wall.</summary>
+        private void Poster(Frame f, LayoutLine l)
+        {
+            var look = _look[l.Text("look", "poster")];
+            var w = l.Get("w", 0.42f);
+            var h = l.Get("h", w * 1.41f);
+            Part(f, "Backing", new Vector3(0f, l.Get("at", 1.5f), 0.006f), new Vector3(w + 0.03f, h + 0.03f, 0.008f), _look["black"], solid: false);
+            PaperOn(f, new Vector3(0f, l.Get("at", 1.5f), 0.012f), new Vector3(w, h, 0.004f), look, 0f);
+        }
+
+        private void PaperOn(Frame f, Vector3 local, Vector3 size, Material m, float roll)
+        {
+            // Whole-picture materials: the unit cube's own coordinates show the sheet once per face.
+            Round(f, "Paper", Mesh.Cube, local, size, m, roll: roll);
         }
 
         private void Car(Frame f, LayoutLine l)

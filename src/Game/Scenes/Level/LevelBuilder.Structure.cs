@@ -182,6 +182,7 @@ public static partial class LevelBuilder
                 at = MathF.Max(at, to);
             }
             if (s1 > at) pieces.Add((at, s1, y, y + h));
+            var office = _look.IsOfficeWall(m);
             var k = 0;
             foreach (var (from, to, bottom, top) in pieces)
             {
@@ -199,6 +200,12 @@ public static partial class LevelBuilder
                     var ss = alongX ? size with { Z = 0.02f } : size with { X = 0.02f };
                     Visual($"{name} {k} Outside", sc, ss, outer, group);
                 }
+                if (office && bottom <= y + 1e-3f) Skirting(group, name, alongX, c, len, y, outer == null ? 0 : -outward);
+            }
+            if (office)
+            {
+                OfficeDoors(group, name, alongX, fixedAt, y, h, cuts, leaves: outer == null, outward);
+                return;
             }
             // Dark frames round the openings read as doorways from afar.
             foreach (var (from, to, height) in cuts)
@@ -215,6 +222,60 @@ public static partial class LevelBuilder
                     var c = alongX ? new Vector3((from + to) / 2f, y + height, fixedAt) : new Vector3(fixedAt, y + height, (from + to) / 2f);
                     var s = alongX ? new Vector3(to - from + 0.06f, 0.06f, t + 0.04f) : new Vector3(t + 0.04f, 0.06f, to - from + 0.06f);
                     Visual($"{name} Frame", c, s, frame, group);
+                }
+            }
+        }
+
+        /// <summary>A dark board along the foot of an office wall, on both faces or only the one given (+1, -1).</summary>
+        private void Skirting(Transform group, string name, bool alongX, Vector3 wallCentre, float len, float floor, int onlyFace)
+        {
+            const float height = 0.12f, depth = 0.018f;
+            foreach (var face in new[] { -1, 1 })
+            {
+                if (onlyFace != 0 && face != onlyFace) continue;
+                var off = face * (WallThickness / 2f + depth / 2f);
+                var c = alongX ? new Vector3(wallCentre.X, floor + height / 2f, wallCentre.Z + off) : new Vector3(wallCentre.X + off, floor + height / 2f, wallCentre.Z);
+                Visual($"{name} Skirting", c, alongX ? new Vector3(len, height, depth) : new Vector3(depth, height, len), _look["skirting"], group);
+            }
+        }
+
+        /// <summary>
+        /// Painted casings round the office's doorways, proud of both faces, and an inner door standing open
+        /// against its jamb on the far side of the wall, so every doorway reads as a door and not a hole.
+        /// </summary>
+        private void OfficeDoors(Transform group, string name, bool alongX, float fixedAt, float y, float h,
+            List<(float From, float To, float Height)> cuts, bool leaves, int outward)
+        {
+            const float t = WallThickness, casing = 0.09f, proud = 0.03f;
+            var frame = _look["doorframe"];
+            foreach (var (from, to, height) in cuts)
+            {
+                foreach (var edge in new[] { from - casing / 2f + 0.02f, to + casing / 2f - 0.02f })
+                {
+                    var c = alongX ? new Vector3(edge, y + height / 2f, fixedAt) : new Vector3(fixedAt, y + height / 2f, edge);
+                    var s = alongX ? new Vector3(casing, height, t + proud) : new Vector3(t + proud, height, casing);
+                    Visual($"{name} Frame", c, s, frame, group);
+                }
+                if (height < h)
+                {
+                    var c = alongX ? new Vector3((from + to) / 2f, y + height + casing / 2f - 0.02f, fixedAt) : new Vector3(fixedAt, y + height + casing / 2f - 0.02f, (from + to) / 2f);
+                    var len = to - from + 2f * casing - 0.04f;
+                    var s = alongX ? new Vector3(len, casing, t + proud) : new Vector3(t + proud, casing, len);
+                    Visual($"{name} Frame", c, s, frame, group);
+                }
+                var width = to - from;
+                if (!leaves || height > DoorHeight + 1e-3f || width > 1.9f) continue;
+                // Hinged at the low end, swung right round to lie along the jamb.
+                var leaf = width - 0.12f;
+                var outAt = fixedAt + outward * (t / 2f + leaf / 2f);
+                var leafCentre = alongX ? new Vector3(from + 0.04f, y + (height - 0.03f) / 2f, outAt) : new Vector3(outAt, y + (height - 0.03f) / 2f, from + 0.04f);
+                var leafSize = alongX ? new Vector3(0.045f, height - 0.03f, leaf) : new Vector3(leaf, height - 0.03f, 0.045f);
+                Visual($"{name} Door", leafCentre, leafSize, _look["doorleaf"], group);
+                var handleAt = fixedAt + outward * (t / 2f + leaf - 0.08f);
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var hc = alongX ? new Vector3(from + 0.04f + side * 0.04f, y + 1.0f, handleAt) : new Vector3(handleAt, y + 1.0f, from + 0.04f + side * 0.04f);
+                    Visual($"{name} Handle", hc, alongX ? new Vector3(0.03f, 0.03f, 0.12f) : new Vector3(0.12f, 0.03f, 0.03f), _look["darkmetal"], group);
                 }
             }
         }

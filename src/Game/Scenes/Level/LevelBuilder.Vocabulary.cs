@@ -63,6 +63,8 @@ public static partial class LevelBuilder
             ["rack"] = Props(Rack),
             ["boxes"] = Props(Boxes),
             ["sign"] = Props(Sign),
+            ["notice"] = Props(Notice),
+            ["poster"] = Props(Poster),
             ["tree"] = Props(Tree),
             ["bollard"] = Props(Bollard),
         };

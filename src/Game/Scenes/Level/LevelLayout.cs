@@ -114,7 +114,9 @@ public static class LevelLayout
     plant        -                 -13.4   -0.7     -       -
     plant        -                 -6.6    -11.3    -       -
     plant        -                 -13.4   -11.3    -       -
-    cooler       -                 -6.45   -8.4     -       -
+    cooler       -                 -6.35   -8.4     -       -      yaw=270
+    notice       LobbyNotices      -6.12   -1.2     -       -      yaw=270 w=1 h=0.7 at=1.55
+    poster       LobbyPlan         -12.6   -0.12    -       -      yaw=180 look=plan w=0.6 h=0.42 at=1.7
     sign         ExitSign          -6.15   -4       -       -      yaw=270 at=2.55 w=0.7 h=0.2 glow=0.2,1,0.4 intensity=0.4
     light        EntranceLamp      -4.9    -4       -       -      y=3.1 color=1,0.7,0.45 intensity=1.1 range=4.5 bulb=warmbulb
     # offices
@@ -140,7 +142,22 @@ public static class LevelLayout
     chair        -                 -19      10.25   -       -      yaw=160 n=2 step=5,0
     shelf        -                 -12.3    10.5    -       -      yaw=270 w=1.6
     bench        -                 -21      2.7     -       -      yaw=180 w=1.6
-    cooler       -                 -29.6    2.6     -       -
+    cooler       -                 -29.7    2.6     -       -      yaw=90
+    notice       CorridorNotices   -21      2.88     -       -      yaw=180 w=1.4 h=0.8 at=1.6
+    poster       -                 -22      0.12     -       -      yaw=0 look=poster at=1.5
+    poster       -                 -14      0.12     -       -      yaw=0 look=plan w=0.6 h=0.42 at=1.6
+    poster       -                 -12      2.88     -       -      yaw=180 look=poster at=1.5
+    poster       -                 -29.88  -5       -       -      yaw=90 look=chart w=0.6 h=0.42 at=1.6
+    poster       -                 -21.88  -4       -       -      yaw=90 look=chart w=0.6 h=0.42 at=1.6
+    poster       -                 -18      11.88    -       -      yaw=180 look=memo w=0.3 at=1.5
+    notice       -                 -29.88   8       -       -      yaw=90 w=1 h=0.7 at=1.5
+    # the way to the first gift: a warm lamp at the stair foot, another where the stairs arrive, and the
+    # archive's door lit from inside, so each next step is the bright one
+    light        StairFootLamp     -6.35    4.1     -       -      y=2.3 color=1,0.68,0.4 intensity=1.3 range=5.5 bulb=warmbulb
+    light        StairDoorGlow     -8.8     2.2     -       -      y=2.8 color=1,0.68,0.4 intensity=1.1 range=4.5
+    light        HallDoorSpill     -13.4    1.5     -       -      y=6.3 color=1,0.7,0.42 intensity=0.8 range=4.5
+    light        StairTopLamp      -7.4     11.6    -       -      y=6.2 color=1,0.7,0.42 intensity=1.1 range=6 bulb=warmbulb
+    light        ArchiveDoorGlow   -24     -1.2     -       -      y=6.3 color=1,0.7,0.42 intensity=1.0 range=5 bulb=warmbulb
     hidebox      StairwellBox      -11      10.8    -       -      yaw=90
     boxes        -                 -11      5       -       -      count=5
     # first floor rooms
@@ -156,7 +173,7 @@ public static class LevelLayout
     shelf        -                 -21      -3.2    -       -      y=3.6 yaw=270 w=2 n=3 step=0,-2.1
     shelf        -                 -24      -11.7   -       -      y=3.6 w=1.8 n=2 step=3,0
     desk         -                 -28.9   -10.9    -       -      y=3.6 yaw=90 bare
-    light        ArchiveDeskLamp   -29.2   -11.4    -       -      y=4.75 color=1,0.72,0.42 intensity=0.9 range=3.5 bulb=warmbulb
+    light        ArchiveDeskLamp   -29.2   -11.4    -       -      y=4.75 color=1,0.72,0.42 intensity=1.4 range=4.5 bulb=warmbulb
     cabinet      -                 -29.6   -8       -       -      y=3.6 yaw=90 n=2 step=0,0.6
     desk         -                 -11     -8       -       -      y=3.6 w=2 lit
     chair        -                 -11     -7.3     -       -      y=3.6 yaw=180
@@ -164,6 +181,11 @@ public static class LevelLayout
     plant        -                 -6.6    -11.3    -       -      y=3.6
     plant        -                 -17.4   -0.7     -       -      y=3.6
     cabinet      -                 -29.6    1       -       -      y=3.6 yaw=90
+    notice       UpperNotices      -21      2.88     -       -      y=3.6 yaw=180 w=1.2 h=0.7 at=1.55
+    poster       -                 -19.5    0.12     -       -      y=3.6 yaw=0 look=poster at=1.5
+    poster       -                 -28      0.12     -       -      y=3.6 yaw=0 look=plan w=0.6 h=0.42 at=1.6
+    poster       -                 -10.5    11.88    -       -      y=3.6 yaw=180 look=plan w=0.6 h=0.42 at=1.6
+    poster       -                 -29.88  -5       -       -      y=3.6 yaw=90 look=chart w=0.6 h=0.42 at=1.6
 
     # ============================ around the office ============================
     # the parking strip south of the office
@@ -242,7 +264,7 @@ public static class LevelLayout
     shelf        -                  11      4       -       -      yaw=90 w=2 n=2 step=0,-2.2
     shelf        -                  13      4       -       -      yaw=270 w=2 n=2 step=0,-2.2
     counter      ShopCounter        14.5   -4       -       -      w=2.4
-    cooler       -                  15.5    5.5     -       -
+    cooler       -                  15.7    5.5     -       -      yaw=270
     sign         ShopSign           7.85    0       -       -      yaw=270 at=3.1 w=3 h=0.5 look=redglow glow=1,0.25,0.2 intensity=0.8 range=5
     # the back alley through the block
     water        AlleyPuddle        20      9       4       2.5
@@ -396,5 +418,9 @@ public static class LevelLayout
     view         UpperCorridor              -12.6    1.5   -  -   y=3.6 yaw=270 pitch=4
     view         EndRoom                    -10     -12.6  -  -   yaw=180 pitch=6
     view         Mirror                     -11      1.5   -  -   yaw=90 pitch=4
+    view         Lobby                      -10     -4.6   -  -   yaw=0 pitch=4
+    view         StairFoot                  -10     1.5    -  -   yaw=60 pitch=6
+    view         Archive                    -23.2   -1.6   -  -   y=3.6 yaw=222 pitch=10
+    view         StairTop                   -7.6    9.6    -  -   y=3.6 yaw=200 pitch=4
     """;
 }
