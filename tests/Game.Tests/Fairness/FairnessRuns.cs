@@ -176,6 +176,8 @@ public static class FairnessRuns
         private const float Wary = 22f;
         /// <summary>Walked this far since the last look around, it stops and looks again.</summary>
         private const float LookEvery = 14f;
+        /// <summary>A monster seen nearer than this, or coming this way, is backed off from; farther off it is watched.</summary>
+        private const float Close = 11f;
         private const float BoxReach = 22f;
 
         /// <summary>Out of a box or back from a monster it goes on crouched for this far: heard at half the distance.</summary>
@@ -221,7 +223,7 @@ public static class FairnessRuns
                 // Walked on the spot (a stair's foot, a rail): step off to one side and plan afresh.
                 if (_sinceLook > LookEvery && Vector3.Distance(from, P.Position) < 1.5f) Unstick(attempt);
                 if (Alarm) { R.Note($"music on the way to {what}"); Escape(); }
-                else if (Near != null && attempt < 30) { R.Note($"{Near.Value.Monster.Name} seen at {Vector3.Distance(Near.Value.Position, P.Position):F1} m on the way to {what}"); BackOff(); }
+                else if (Near != null && attempt < 30) { R.Note($"{Near.Value.Monster.Name} seen at {Vector3.Distance(Near.Value.Position, P.Position):F1} m on the way to {what}"); if (!StillAndWatch()) BackOff(); }
                 else if (StepsNear && R.Watch.Seconds - _listenedAt > 30f) { R.Note($"steps near on the way to {what}"); Listen(); }
                 else if (Sneaking != P.IsCrouching) { }
                 else { if (attempt % 20 == 19) R.Note($"still on the way to {what}, attempt {attempt}, crouched {P.IsCrouching}, since look {_sinceLook:F1}, seen {R.Watch.InView.Count}"); LookAround(); }
@@ -273,6 +275,33 @@ public static class FairnessRuns
             R.Wait(() => R.Over || Alarm || Near != null || R.Watch.SecondsSinceStepHeard > 4f, 25 * 60);
             R.Check();
             _listenedAt = R.Watch.Seconds;
+        }
+
+        /// <summary>
+        /// A monster seen some way off: it crouches where it is and watches. True once the monster has gone out of
+        /// sight; false (back off) when it comes nearer or is near already.
+        /// </summary>
+        private bool StillAndWatch()
+        {
+            float Distance() => Near is { } n ? Vector3.Distance(n.Position, P.Position) : float.MaxValue;
+            var first = Distance();
+            if (first < Close) return false;
+            if (!P.IsCrouching) P.ToggleCrouch();
+            var gone = 0;
+            var coming = false;
+            R.Wait(() =>
+            {
+                if (R.Over || Alarm) return true;
+                var d = Distance();
+                if (d == float.MaxValue) return ++gone > 2 * 60;
+                gone = 0;
+                return coming = d < Close || d < first - 2f;
+            }, 20 * 60);
+            R.Check();
+            if (coming || Near != null) return false;
+            _sneak = SneakFor;
+            _sinceLook = 0f;
+            return true;
         }
 
         /// <summary>Goes back along its own trail, crouched, until the monster is out of sight; then waits and watches.</summary>

@@ -238,6 +238,7 @@ public static class LevelLayout
     crate        -                  11      32      -       -      stack=2 yaw=20
     boxes        -                  16.5    35      -       -      count=6
     boxes        -                  11.5    46      -       -      count=5
+    hidebox      WarehouseBox       29.2    35      -       -      yaw=270
 
     # ============================ the east: shop, alley and building yard ============================
     room         Shop               12      0.5     8       13     h=3.6 walls=NESW door=W:-0.5:1.8 door=N:0:1.4 roof look=paintwhite outer=stucco:WN floor=tile lights=1x2
@@ -338,10 +339,10 @@ public static class LevelLayout
     monster      Monster_CityNorth           20      23    -  -   yaw=270
     monster      Monster_CitySouth          -20     -25    -  -   yaw=90
     patrol       Waypoints_Office             -     -      -  -   pts=-27:1.5,-26:-5,-18:1.5,-18:-9,-16.5:7,-25.5:8,-10:-1.5
-    patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-16.5:5,-19.5:10.5,-13:10.5,-16.5:5,-25.5:5,-28:10.5,-23:10.5,-25.5:5
+    patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-16.5:5,-19.5:10.5,-13:10.5,-16.5:5,-25.5:5,-28:10.5,-23:10.5,-23:6,-25.5:5
     patrol       Waypoints_CityNorth          -     -      -  -   pts=1:23,20:23,36:23,36:9,20:9,1:9,-20:14.5,-33:14.5
     patrol       Waypoints_CitySouth          -     -      -  -   pts=1:-25,-20:-25,-25:-18,-33:-5,1:-8,1:-42,22:-25,36:-25,36:-10
-    patrol       Waypoints_North              -     -      -  -   pts=12:33,12:44,22:47,22:33,19:27,1:27
+    patrol       Waypoints_North              -     -      -  -   pts=10:35,10:49,16.5:49,16.5:37
 
     # level zones: entering a zone leads into its area; armed ones fire first
     zone         Zone_OfficeEntrance_In     -7.6    -4     2.2  3.4  into=Office pair=Zone_OfficeEntrance_Out passage=OfficeEntrance
