@@ -185,6 +185,8 @@ public static class FairnessRuns
         /// <summary>Steps unheard this long, the patrol has gone by.</summary>
         private const float QuietFor = 12f;
         private float _listenedAt = -100f;
+        /// <summary>A monster watched for a while that kept its distance: until then only a nearer one is a reason to stop.</summary>
+        private float _calmUntil, _calmWithin;
 
         private readonly List<Vector3> _trail = new();
         private float _sinceLook;
@@ -199,7 +201,7 @@ public static class FairnessRuns
         /// <summary>Steps heard not long ago: it goes on crouched, heard at half the distance.</summary>
         private bool Sneaking => _sneak > 0f || R.Watch.SecondsSinceStepHeard < QuietFor;
         private (Monster Monster, Vector3 Position)? Near =>
-            R.Watch.InView.Where(v => Vector3.Distance(v.Position, P.Position) < Wary)
+            R.Watch.InView.Where(v => Vector3.Distance(v.Position, P.Position) < (R.Watch.Seconds < _calmUntil ? _calmWithin : Wary))
                 .Select(v => ((Monster, Vector3)?)v).OrderBy(v => Vector3.Distance(v!.Value.Item2, P.Position)).FirstOrDefault();
 
         protected override void Go(Vector3 place, string what, Func<bool>? arrived, float within, float snap)
@@ -296,9 +298,15 @@ public static class FairnessRuns
                 if (d == float.MaxValue) return ++gone > 2 * 60;
                 gone = 0;
                 return coming = d < Close || d < first - 2f;
-            }, 20 * 60);
+            }, 6 * 60);
             R.Check();
-            if (coming || Near != null) return false;
+            if (coming) return false;
+            if (Near is { } still)
+            {
+                // It walks its own way over there: go on crouched, and stop again only if it comes nearer.
+                _calmWithin = MathF.Max(Close, Vector3.Distance(still.Position, P.Position) - 3f);
+                _calmUntil = R.Watch.Seconds + 15f;
+            }
             _sneak = SneakFor;
             _sinceLook = 0f;
             return true;
