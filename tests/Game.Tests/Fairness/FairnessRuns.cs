@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using ScriptedPlayerException = Game.DevTools.ScriptedPlayerException;
 using Game.Tests.Playthrough;
 
 namespace Game.Tests.Fairness;
@@ -44,7 +45,7 @@ public static class FairnessRuns
             player.Play();
         }
         catch (Stop) { }
-        catch (Exception e) when (e is Xunit.Sdk.XunitException or InvalidOperationException or TimeoutException)
+        catch (Exception e) when (e is ScriptedPlayerException or Xunit.Sdk.XunitException or InvalidOperationException or TimeoutException)
         {
             trouble = e.Message.Split('\n')[0];
         }
@@ -175,10 +176,17 @@ public static class FairnessRuns
         private const float Wary = 22f;
         /// <summary>Walked this far since the last look around, it stops and looks again.</summary>
         private const float LookEvery = 14f;
+        /// <summary>A monster seen nearer than this, or coming this way, is backed off from; farther off it is watched.</summary>
+        private const float Close = 11f;
         private const float BoxReach = 22f;
 
         /// <summary>Out of a box or back from a monster it goes on crouched for this far: heard at half the distance.</summary>
         private const float SneakFor = 8f;
+        /// <summary>Steps unheard this long, the patrol has gone by.</summary>
+        private const float QuietFor = 12f;
+        private float _listenedAt = -100f;
+        /// <summary>A monster watched for a while that kept its distance: until then only a nearer one is a reason to stop.</summary>
+        private float _calmUntil, _calmWithin;
 
         private readonly List<Vector3> _trail = new();
         private float _sinceLook;
@@ -188,8 +196,12 @@ public static class FairnessRuns
         public CarefulPlayer(Runner r) : base(r) { }
 
         private bool Alarm => R.Watch.ChaseMusic;
+        /// <summary>A monster's step close by: it stops, crouched, and lets the patrol go past.</summary>
+        private bool StepsNear => R.Watch.SecondsSinceStepHeard < 0.5f;
+        /// <summary>Steps heard not long ago: it goes on crouched, heard at half the distance.</summary>
+        private bool Sneaking => _sneak > 0f || R.Watch.SecondsSinceStepHeard < QuietFor;
         private (Monster Monster, Vector3 Position)? Near =>
-            R.Watch.InView.Where(v => Vector3.Distance(v.Position, P.Position) < Wary)
+            R.Watch.InView.Where(v => Vector3.Distance(v.Position, P.Position) < (R.Watch.Seconds < _calmUntil ? _calmWithin : Wary))
                 .Select(v => ((Monster, Vector3)?)v).OrderBy(v => Vector3.Distance(v!.Value.Item2, P.Position)).FirstOrDefault();
 
         protected override void Go(Vector3 place, string what, Func<bool>? arrived, float within, float snap)
@@ -199,13 +211,13 @@ public static class FairnessRuns
                 R.Check();
                 P.Runs = false;
                 var from = P.Position;
-                if ((_sneak > 0f) != P.IsCrouching) P.ToggleCrouch();
+                if (Sneaking != P.IsCrouching) P.ToggleCrouch();
                 var interrupted = false;
                 P.WalkTo(place, what, within, snap, until: () =>
                 {
                     Track();
                     if (R.Over || arrived?.Invoke() == true) return true;
-                    interrupted = Alarm || Near != null || _sinceLook > LookEvery || _sneak <= 0f && P.IsCrouching;
+                    interrupted = Alarm || Near != null || _sinceLook > LookEvery || Sneaking != P.IsCrouching || StepsNear && R.Watch.Seconds - _listenedAt > 30f;
                     return interrupted;
                 });
                 R.Check();
@@ -213,7 +225,9 @@ public static class FairnessRuns
                 // Walked on the spot (a stair's foot, a rail): step off to one side and plan afresh.
                 if (_sinceLook > LookEvery && Vector3.Distance(from, P.Position) < 1.5f) Unstick(attempt);
                 if (Alarm) { R.Note($"music on the way to {what}"); Escape(); }
-                else if (Near != null && attempt < 30) { R.Note($"{Near.Value.Monster.Name} seen at {Vector3.Distance(Near.Value.Position, P.Position):F1} m on the way to {what}"); BackOff(); }
+                else if (Near != null && attempt < 30) { R.Note($"{Near.Value.Monster.Name} seen at {Vector3.Distance(Near.Value.Position, P.Position):F1} m on the way to {what}"); if (!StillAndWatch()) BackOff(); }
+                else if (StepsNear && R.Watch.Seconds - _listenedAt > 30f) { R.Note($"steps near on the way to {what}"); Listen(); }
+                else if (Sneaking != P.IsCrouching) { }
                 else { if (attempt % 20 == 19) R.Note($"still on the way to {what}, attempt {attempt}, crouched {P.IsCrouching}, since look {_sinceLook:F1}, seen {R.Watch.InView.Count}"); LookAround(); }
             }
         }
@@ -252,8 +266,50 @@ public static class FairnessRuns
 
         private void TryLook(Vector3 at)
         {
-            try { P.LookAt(at, 60); } catch (Xunit.Sdk.XunitException) { }
+            try { P.LookAt(at, 60); } catch (ScriptedPlayerException) { }
             R.Check();
+        }
+
+        /// <summary>Stands still, crouched, until the steps have been quiet for a while (or it has waited long enough).</summary>
+        private void Listen()
+        {
+            if (!P.IsCrouching) P.ToggleCrouch();
+            R.Wait(() => R.Over || Alarm || Near != null || R.Watch.SecondsSinceStepHeard > 4f, 25 * 60);
+            R.Check();
+            _listenedAt = R.Watch.Seconds;
+        }
+
+        /// <summary>
+        /// A monster seen some way off: it crouches where it is and watches. True once the monster has gone out of
+        /// sight; false (back off) when it comes nearer or is near already.
+        /// </summary>
+        private bool StillAndWatch()
+        {
+            float Distance() => Near is { } n ? Vector3.Distance(n.Position, P.Position) : float.MaxValue;
+            var first = Distance();
+            if (first < Close) return false;
+            if (!P.IsCrouching) P.ToggleCrouch();
+            var gone = 0;
+            var coming = false;
+            R.Wait(() =>
+            {
+                if (R.Over || Alarm) return true;
+                var d = Distance();
+                if (d == float.MaxValue) return ++gone > 2 * 60;
+                gone = 0;
+                return coming = d < Close || d < first - 2f;
+            }, 6 * 60);
+            R.Check();
+            if (coming) return false;
+            if (Near is { } still)
+            {
+                // It walks its own way over there: go on crouched, and stop again only if it comes nearer.
+                _calmWithin = MathF.Max(Close, Vector3.Distance(still.Position, P.Position) - 3f);
+                _calmUntil = R.Watch.Seconds + 15f;
+            }
+            _sneak = SneakFor;
+            _sinceLook = 0f;
+            return true;
         }
 
         /// <summary>Goes back along its own trail, crouched, until the monster is out of sight; then waits and watches.</summary>
@@ -319,8 +375,9 @@ public static class FairnessRuns
             R.Check();
             if (!hide.IsHiding) return false;
             R.Note("hidden");
+            // Out only once the music has long stopped, nothing shows through the slit and no step sounds near.
             var quiet = 0;
-            R.Wait(() => R.Over || (quiet = Alarm ? 0 : quiet + 1) > 6 * 60, 120 * 60);
+            R.Wait(() => R.Over || (quiet = Alarm || R.Watch.InView.Count > 0 || R.Watch.SecondsSinceStepHeard < 4f ? 0 : quiet + 1) > 6 * 60, 180 * 60);
             R.Check();
             R.Note("leaving the box");
             P.Interact();
@@ -369,7 +426,7 @@ public static class FairnessRuns
         private bool Safely(Action walk)
         {
             try { walk(); return true; }
-            catch (Xunit.Sdk.XunitException) { return false; }
+            catch (ScriptedPlayerException) { return false; }
         }
     }
 }

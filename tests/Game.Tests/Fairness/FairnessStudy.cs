@@ -23,7 +23,10 @@ public class FairnessStudy
     [StudyFact]
     public void Ten_seeded_runs_of_each_player()
     {
-        var seeds = Enumerable.Range(1, int.TryParse(Environment.GetEnvironmentVariable("NIGHTGIFTS_STUDY_RUNS"), out var n) ? n : 10).ToArray();
+        // NIGHTGIFTS_STUDY_SEEDS=4,5,6 runs just those, so that a long study can be split over several processes.
+        var seeds = Environment.GetEnvironmentVariable("NIGHTGIFTS_STUDY_SEEDS") is { Length: > 0 } list
+            ? list.Split(',').Select(int.Parse).ToArray()
+            : Enumerable.Range(1, int.TryParse(Environment.GetEnvironmentVariable("NIGHTGIFTS_STUDY_RUNS"), out var n) ? n : 10).ToArray();
         var which = Environment.GetEnvironmentVariable("NIGHTGIFTS_STUDY_PLAYER");
         var results = new List<RunResult>();
         foreach (var seed in seeds)

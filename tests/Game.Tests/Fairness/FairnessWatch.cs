@@ -17,7 +17,7 @@ public sealed record Kill(string Killer, float SecondsInView, float SecondsOfCha
 
 /// <summary>
 /// Watches the run through the player's eyes and ears, every frame: which monsters stand in the camera's
-/// view with nothing in between, and how long the chase music has played. Records the first kill.
+/// view with nothing in between, whose footsteps sound close, and how long the chase music has played. Records the first kill.
 /// </summary>
 public sealed class FairnessWatch : Component
 {
@@ -28,6 +28,10 @@ public sealed class FairnessWatch : Component
 
     private readonly Dictionary<Monster, List<int>> _seen = new();
     private readonly List<(Monster Monster, Vector3 Position)> _inView = new();
+    /// <summary>How loud a monster's footstep must reach the player to be heard over the night: a few metres off.</summary>
+    public const float AudibleStep = 0.15f;
+
+    private readonly Dictionary<Monster, int> _stepHeard = new();
     private int _frame;
     private int _musicSince = -1;
 
@@ -35,6 +39,8 @@ public sealed class FairnessWatch : Component
     /// <summary>The monsters in view this frame, and where the player sees them.</summary>
     public IReadOnlyList<(Monster Monster, Vector3 Position)> InView => _inView;
     public bool ChaseMusic => _musicSince >= 0;
+    /// <summary>Seconds since a monster's footstep was last heard close by; large when none ever was.</summary>
+    public float SecondsSinceStepHeard => _stepHeard.Count == 0 ? float.MaxValue : (_frame - _stepHeard.Values.Max()) / 60f;
     public float Seconds => _frame / 60f;
 
     public static FairnessWatch On(Runtime runtime) =>
@@ -60,8 +66,13 @@ public sealed class FairnessWatch : Component
         _musicSince = music ? (_musicSince < 0 ? _frame : _musicSince) : -1;
 
         _inView.Clear();
+        var ear = PlayerManager.instance.Transform.Position;
         foreach (var m in Live())
         {
+            var steps = m.AudioSource_Footsteps;
+            if (steps is { IsPlaying: true } &&
+                steps.Volume * AudioSource.Rolloff(Vector3.Distance(steps.Transform.Position, ear), steps.MinDistance, steps.MaxDistance) >= AudibleStep)
+                _stepHeard[m] = _frame;
             if (!Sees(m, out var at)) continue;
             _inView.Add((m, at));
             if (!_seen.TryGetValue(m, out var frames)) _seen[m] = frames = new List<int>();

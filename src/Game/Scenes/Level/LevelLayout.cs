@@ -80,7 +80,7 @@ public static class LevelLayout
     wall         OfficeNorth2      -18      12      24.2    0.2    y=3.6 h=3.4 door=-7:1.4 outer=stucco
     wall         OfficeWest2       -30      0       0.2     23.8   y=3.6 h=3.4 outer=stucco:-
     wall         OfficeEast2       -6       0       0.2     23.8   y=3.6 h=3.4 outer=stucco
-    room         UpperCorridor     -21      1.5     18      3      y=3.6 walls=NS door=N:-4.5:1.6 door=N:4.5:1.6 door=S:-3:1.6 door=S:6:1.6 floor=carpet lights=3 light=dim dead=3
+    room         UpperCorridor     -21      1.5     18      3      y=3.6 walls=NS door=N:-4.5:1.6 door=N:4.5:1.6 door=S:-0.5:1.6 door=S:6:1.6 floor=carpet lights=3 light=dim dead=3
     room         UpperHall         -9       6       6       12     y=3.6 walls=WS door=W:-4.5:1.6 floor=tile hole=-7.4,7.2,2.6,6 lights=1x2 light=dim
     room         OfficeN3          -25.5    7.5     9       9      y=3.6 walls=E floor=carpet lights=2x1
     room         Storage           -16.5    7.5     9       9      y=3.6 walls=none floor=tile lights=1 light=off
@@ -161,6 +161,8 @@ public static class LevelLayout
     hidebox      StairwellBox      -11      10.8    -       -      yaw=90
     boxes        -                 -11      5       -       -      count=5
     # first floor rooms
+    hidebox      UpperHallBox      -10.8    11.2    -       -      y=3.6 yaw=180
+    hidebox      ArchiveBox        -19.2   -10.6    -       -      y=3.6 yaw=270
     desk         -                 -28.5    5.5     -       -      y=3.6 yaw=90 n=2 step=0,4
     chair        -                 -27.8    5.5     -       -      y=3.6 yaw=270 n=2 step=0,4
     desk         -                 -23.5    9       -       -      y=3.6 yaw=270 lit
@@ -258,6 +260,7 @@ public static class LevelLayout
     crate        -                  11      32      -       -      stack=2 yaw=20
     boxes        -                  16.5    35      -       -      count=6
     boxes        -                  11.5    46      -       -      count=5
+    hidebox      WarehouseBox       29.2    35      -       -      yaw=270
 
     # ============================ the east: shop, alley and building yard ============================
     room         Shop               12      0.5     8       13     h=3.6 walls=NESW door=W:-0.5:1.8 door=N:0:1.4 roof look=paintwhite outer=stucco:WN floor=tile lights=1x2
@@ -358,10 +361,10 @@ public static class LevelLayout
     monster      Monster_CityNorth           20      23    -  -   yaw=270
     monster      Monster_CitySouth          -20     -25    -  -   yaw=90
     patrol       Waypoints_Office             -     -      -  -   pts=-27:1.5,-26:-5,-18:1.5,-18:-9,-16.5:7,-25.5:8,-10:-1.5
-    patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-27:1.5,-25.5:7,-19:1.5,-16.5:5,-15:1.5,-12:-5,-15:1.5
+    patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-16.5:5,-19.5:10.5,-13:10.5,-16.5:5,-25.5:5,-28:10.5,-23:10.5,-23:6,-25.5:5
     patrol       Waypoints_CityNorth          -     -      -  -   pts=1:23,20:23,36:23,36:9,20:9,1:9,-20:14.5,-33:14.5
     patrol       Waypoints_CitySouth          -     -      -  -   pts=1:-25,-20:-25,-25:-18,-33:-5,1:-8,1:-42,22:-25,36:-25,36:-10
-    patrol       Waypoints_North              -     -      -  -   pts=12:33,12:44,22:47,22:33,19:27,1:27
+    patrol       Waypoints_North              -     -      -  -   pts=10:35,10:49,16.5:49,16.5:37
 
     # level zones: entering a zone leads into its area; armed ones fire first
     zone         Zone_OfficeEntrance_In     -7.6    -4     2.2  3.4  into=Office pair=Zone_OfficeEntrance_Out passage=OfficeEntrance
