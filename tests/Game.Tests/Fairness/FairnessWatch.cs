@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Physics;
 using Game.Content.Tuning;
 using Game.Scenes;
 
