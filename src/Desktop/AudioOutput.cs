@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Raylib_cs;
 
 namespace Desktop;

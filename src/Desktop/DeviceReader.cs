@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Raylib_cs;
-using EGamepadButton = Engine.GamepadButton;
-using EMouseButton = Engine.MouseButton;
+using EGamepadButton = Engine.Input.GamepadButton;
+using EMouseButton = Engine.Input.MouseButton;
 using RlGamepadButton = Raylib_cs.GamepadButton;
 using RlMouseButton = Raylib_cs.MouseButton;
 

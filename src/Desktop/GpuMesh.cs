@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using EMesh = Engine.Mesh;
+using EMesh = Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Desktop;

@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Localization;
+using Engine.Rendering;
+using Engine.Storage;
 using Game;
 using Game.DevTools;
 using Raylib_cs;

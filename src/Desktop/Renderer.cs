@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
-using ECamera = Engine.Camera;
+using ECamera = Engine.Rendering.Camera;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Desktop;
@@ -397,7 +398,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             var packer = new MeshPacker();
             // A hundredth of the view across, in the corner, with the camera matrices left at identity.
-            packer.Append(Engine.Mesh.Cube, Matrix4x4.CreateScale(0.02f) * Matrix4x4.CreateTranslation(-0.97f, -0.97f, 0f));
+            packer.Append(Engine.Rendering.Mesh.Cube, Matrix4x4.CreateScale(0.02f) * Matrix4x4.CreateTranslation(-0.97f, -0.97f, 0f));
             _warmSpeck = packer.Finish();
             for (var i = 0; i < 16; i++) _warmPicture.SetPixel(i % 4, i / 4, 200, 180, 160);
         }

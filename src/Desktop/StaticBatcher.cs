@@ -1,13 +1,14 @@
 using System.Numerics;
-using Engine;
-using EMesh = Engine.Mesh;
+using Engine.Core;
+using Engine.Rendering;
+using EMesh = Engine.Rendering.Mesh;
 
 namespace Desktop;
 
 /// <summary>What makes two surfaces draw the same: batches only merge renderers with equal keys.</summary>
 internal readonly record struct SurfaceKey(Vector4 Color, Vector3 Emission, TextureData? Texture, Vector4 Tiling, bool Unlit, RenderTarget? Target = null)
 {
-    public static SurfaceKey Of(Engine.Material m) => new(m.Color, m.Emission, m.Texture, m.TilingAndOffset, m.Unlit, m.RenderTexture);
+    public static SurfaceKey Of(Engine.Rendering.Material m) => new(m.Color, m.Emission, m.Texture, m.TilingAndOffset, m.Unlit, m.RenderTexture);
 }
 
 /// <summary>

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Localization;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Desktop;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Localization;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Desktop;

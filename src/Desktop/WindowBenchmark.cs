@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Desktop;
 

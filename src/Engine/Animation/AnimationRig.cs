@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Animation;
 
 /// <summary>
 /// The weight (0 to 1) of a group of procedural constraints, such as a head that turns toward

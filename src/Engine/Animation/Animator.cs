@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Behaviour;
+using Engine.Core;
+
+namespace Engine.Animation;
 
 /// <summary>Which clock an animation facility follows.</summary>
 public enum AnimationTime

@@ -1,4 +1,5 @@
-namespace Engine;
+
+namespace Engine.Animation;
 
 public enum AnimatorParameterType { Float, Integer, Bool, Trigger }
 

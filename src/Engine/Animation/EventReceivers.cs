@@ -1,6 +1,7 @@
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Delivers clip events and signals to the public methods of that name on the components of one

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A value drawn uniformly between two bounds; a single number converts to a fixed one.</summary>
 public readonly record struct FloatRange(float Min, float Max)

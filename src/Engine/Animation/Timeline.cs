@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Animation;
 
 /// <summary>What an activation track leaves its object as when playback ends or is stopped.</summary>
 public enum AfterPlayback

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Animation;
 
 /// <summary>
 /// Plays a <see cref="Timeline"/>: each frame its tracks are set for the current time and the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// A sound as a buffer of samples at the mixer's rate: mono, or interleaved stereo (left, right).

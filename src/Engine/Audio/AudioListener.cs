@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// The ears of the scene. The mixer hears from the first live listener; with none, from the camera

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>A bus that sources feed; its volume in decibels scales all of them (and its subgroups).</summary>
 public sealed class AudioMixerGroup

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays clips from its object's place: one main clip (play, stop, pause, loop, seek) and any number

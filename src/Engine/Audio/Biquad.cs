@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// A second-order filter's coefficients, divided through by a0, with the usual low-pass, high-pass and

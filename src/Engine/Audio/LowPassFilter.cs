@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Muffles the sound sources on its own object: a second-order low-pass (12 dB per octave) whose

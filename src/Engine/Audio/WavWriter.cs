@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Writes interleaved stereo samples as a 16-bit PCM WAV file, for recordings and listening to tests.</summary>
 public static class WavWriter

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Behaviour;
 
 /// <summary>Waits a number of scaled seconds (held while the game is paused), or a random time in a range.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Behaviour;
 
 public interface IAnimatorParameters
 {

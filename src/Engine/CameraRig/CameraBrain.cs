@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.CameraRig;
 
 /// <summary>
 /// Sits on the object with the drawn <see cref="Camera"/>. After every frame it copies the pose and

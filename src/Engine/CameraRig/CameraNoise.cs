@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.CameraRig;
 
 /// <summary>
 /// Hand-held sway of a virtual camera: smooth noise on the position (along the camera's own axes) and

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.CameraRig;
 
 /// <summary>
 /// Fires camera shakes: a jolt along its velocity (in world axes) with a tremble around it, rising at

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.CameraRig;
 
 /// <summary>Smooth repeatable 1D gradient noise in [-1, 1], one independent stream per seed.</summary>
 internal static class SmoothNoise

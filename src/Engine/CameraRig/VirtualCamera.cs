@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.CameraRig;
 
 /// <summary>
 /// A candidate view: its own transform's pose and a field of view. The camera brain shows the live one

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An ordered list of calls set up by a scene: each entry names a target object, one of its public

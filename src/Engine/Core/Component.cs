@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A behaviour attached to a scene object. Overridable callbacks, in the order they can run:

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Named layers; an object has one, queries take a mask of them.</summary>
 public static class Layers

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Angles in degrees and the rotation helpers the game needs.</summary>
 public static class MathUtil

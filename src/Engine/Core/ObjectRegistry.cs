@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Every live object and component of a runtime: the lifecycle bookkeeping, the per-frame lists in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The game's random numbers; seedable so that tests and recorded runs repeat.</summary>
 public static class Rng

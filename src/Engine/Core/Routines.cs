@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Things a routine can yield. A null yield waits one frame.</summary>
 public static class Wait

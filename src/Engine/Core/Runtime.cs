@@ -1,6 +1,14 @@
 using System.Reflection;
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Localization;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clock and facilities. <see cref="Step"/> is the engine's

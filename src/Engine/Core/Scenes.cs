@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Scenes by name, each built by a builder that creates its objects. One scene is current at a time;

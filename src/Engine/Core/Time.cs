@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Frame clock of a runtime: a scale (pause sets 0), scaled and real deltas, both capped.</summary>
 public sealed class TimeState

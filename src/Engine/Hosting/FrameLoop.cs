@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Hosting;
 
 /// <summary>
 /// The whole frame, the same for every host: the window, the headless host and the benchmark plug their

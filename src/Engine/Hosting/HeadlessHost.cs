@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Input;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The frame loop on a fixed clock with no window, sound card or GPU: nothing draws. Tests drive it,

@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Hands a checked web address to something that shows it (the desktop's browser, or a test's recorder).</summary>
 public interface IUrlOpener

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Keys the desktop bindings use; the host maps its own key codes onto these.</summary>
 public enum Key

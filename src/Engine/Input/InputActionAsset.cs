@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Input;
 
 /// <summary>
 /// A set of named action maps (the game's bindings). Register it with a runtime's input system, or

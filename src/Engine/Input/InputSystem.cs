@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Input;
 
 /// <summary>
 /// Input actions and devices. The host writes <see cref="Devices"/> before each frame; in the input

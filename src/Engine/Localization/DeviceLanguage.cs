@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Localization;
 
 /// <summary>
 /// The device's language, read from the locale environment (the program runs with invariant

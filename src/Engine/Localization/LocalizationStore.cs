@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Localization;
 
 /// <summary>
 /// The interface's languages and the translation of its terms. The languages are the term table's

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Localization;
 
 /// <summary>
 /// The interface's texts: one row a term, one column a language. Read from tab-separated text whose

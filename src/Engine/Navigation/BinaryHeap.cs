@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A min-heap of node indices keyed by float, with decrease-key. Sized once for a node count and reused

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The walkable area as a 2.5D grid: square columns of <see cref="NavSettings.CellSize"/> over the ground

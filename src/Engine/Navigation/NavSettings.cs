@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Navigation;
 
 /// <summary>The body the walkable area is built for and the grid it is sampled on.</summary>
 public sealed class NavSettings
@@ -24,5 +26,5 @@ public sealed class NavSettings
 
     /// <summary>Solids on these layers make the walkable area (colliders only; see <see cref="WalkableArea"/>).</summary>
     public LayerMask Layers { get; init; } = LayerMask.Everything
-        .Without(Engine.Layers.Player).Without(Engine.Layers.Monster).Without(Engine.Layers.UI);
+        .Without(Engine.Core.Layers.Player).Without(Engine.Core.Layers.Monster).Without(Engine.Core.Layers.UI);
 }

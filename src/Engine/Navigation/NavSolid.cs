@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A solid piece of level that the walkable area is built from: an oriented box or a capsule, in world

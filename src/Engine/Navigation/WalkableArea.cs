@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The scene's walkable area. It is built from the scene's solid colliders when asked (the scene builder asks once

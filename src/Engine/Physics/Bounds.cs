@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>An axis-aligned box in world space, as corners.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// An upright capsule moved by code, not by forces. <see cref="Move"/> first pushes the capsule out of

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Whether a query hits trigger colliders: as the world's setting says, always, or never.</summary>
 public enum QueryTriggers

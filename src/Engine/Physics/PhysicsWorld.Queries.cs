@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // The world's queries: rays, sphere casts and overlaps, walked through the grid.
 public sealed partial class PhysicsWorld

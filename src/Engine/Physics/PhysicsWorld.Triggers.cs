@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Physics;
 
 // Trigger pairs: overlaps of trigger volumes with moving bodies, stepped once a frame.
 public sealed partial class PhysicsWorld

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// The colliders of one runtime: ray, sphere-cast and overlap queries into caller buffers, and trigger

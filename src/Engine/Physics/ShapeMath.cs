@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 internal enum ShapeKind : byte { Box, Capsule }
 

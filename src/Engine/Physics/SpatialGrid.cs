@@ -1,4 +1,5 @@
-namespace Engine;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// Uniform hash grid over colliders' world bounds. A collider is listed in every cell its bounds touch;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>One live renderer as the frame found it.</summary>
 public readonly struct DrawItem

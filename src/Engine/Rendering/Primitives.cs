@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Builds the primitive meshes. Triangles wind clockwise seen from outside (left-handed).</summary>
 public static class Primitives

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>What one graphics quality level asks of the renderer.</summary>
 /// <param name="RenderScale">The 3D view is drawn at this fraction of the window's size and scaled up; the interface is always drawn at full size.</param>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The look of the current scene: ambient light, fog and the clear colour.</summary>
 public sealed class RenderSettings

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>One way a surface is drawn: each combination costs the renderer a compile the first time it is used.</summary>
 public readonly record struct ShaderVariant(bool Lit, bool Transparent, bool Emissive, bool Textured, int QualityLevel);

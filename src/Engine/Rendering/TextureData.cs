@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>An RGBA8 picture made by code (number atlases, signs); the host uploads it once.</summary>
 public sealed class TextureData

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// A small typed key/value file, one readable <c>key=type:value</c> line per key (types bool, int,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The game's save file: typed settings and flags (bool, int, float, enums) by key, each read with a

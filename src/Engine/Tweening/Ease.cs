@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Easing curves for tweens. <see cref="OutQuad"/> is what a tween uses unless told otherwise.</summary>
 public enum Ease

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Tween shortcuts on the current runtime, as game code calls them.</summary>
 public static class Tweens

@@ -1,5 +1,7 @@
 using System.Collections;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Game;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
 using Game.Services;
 
 namespace Game;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 using Game.Content;
 using Game.Content.Tuning;
 using Game.Scenes;

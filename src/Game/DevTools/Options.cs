@@ -31,7 +31,7 @@ public sealed class Options
     /// <summary>The automated device test in the game scene.</summary>
     public bool DeviceTest { get; private set; }
     /// <summary>Keys held down for the whole run: scripted movement for screenshots and smoke runs.</summary>
-    public List<(Engine.Key Key, int FromFrame)> HeldKeys { get; } = new();
+    public List<(Engine.Input.Key Key, int FromFrame)> HeldKeys { get; } = new();
     /// <summary>Pointer movement added every frame, in window pixels (x right, y down): a scripted look.</summary>
     public System.Numerics.Vector2 MousePerFrame { get; private set; }
 
@@ -215,18 +215,18 @@ public sealed class Options
 
     /// <summary>The key names --hold takes.</summary>
     public static readonly IReadOnlyList<string> KeyNames =
-        Enum.GetNames<Engine.Key>().Where(n => n is not (nameof(Engine.Key.None) or nameof(Engine.Key.Count))).ToArray();
+        Enum.GetNames<Engine.Input.Key>().Where(n => n is not (nameof(Engine.Input.Key.None) or nameof(Engine.Input.Key.Count))).ToArray();
 
     /// <summary>A key by its name only: a number would pass for a key the devices do not have.</summary>
-    private static bool TryKey(string name, out Engine.Key key)
+    private static bool TryKey(string name, out Engine.Input.Key key)
     {
         foreach (var known in KeyNames)
             if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
             {
-                key = Enum.Parse<Engine.Key>(known);
+                key = Enum.Parse<Engine.Input.Key>(known);
                 return true;
             }
-        key = Engine.Key.None;
+        key = Engine.Input.Key.None;
         return false;
     }
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.UI;
 using Game.Content;
 using Game.Scenes;
 using Game.Content.Tuning;

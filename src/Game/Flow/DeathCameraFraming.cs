@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game;
 

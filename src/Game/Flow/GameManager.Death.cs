@@ -1,5 +1,9 @@
 using System.Collections;
-using Engine;
+using Engine.Audio;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
 using Game.Content;
 using Game.Services;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Tweening;
 using Game.Content;
 
 namespace Game;

@@ -1,5 +1,8 @@
 using System.Collections;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Game.Content;
 using Game.Services;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Animation;
+using Engine.CameraRig;
+using Engine.Core;
+
 
 namespace Game;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Input;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Game;
 

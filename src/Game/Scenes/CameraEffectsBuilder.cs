@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.CameraRig;
+using Engine.Core;
 
 namespace Game.Scenes;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
 using Game.Content;
 
 namespace Game.Scenes;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
 using Game.Scenes.Level;
 
 namespace Game.Scenes;

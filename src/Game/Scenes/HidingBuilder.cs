@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Game.Content;
 using Game.Content.Sounds;
 using Game.Scenes.Level;

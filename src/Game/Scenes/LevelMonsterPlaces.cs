@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.Scenes.Level;
 
 namespace Game.Scenes;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Rendering;
 using Game.Content;
 using Game.Content.Sounds;
 

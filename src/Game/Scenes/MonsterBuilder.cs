@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
 using Engine.Behaviour;
 using Game.Content;
 using Game.Content.Sounds;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Game.Content;
 using Game.Content.Sounds;
 

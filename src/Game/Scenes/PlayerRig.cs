@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.Content;
 using Game.Content.Sounds;
 

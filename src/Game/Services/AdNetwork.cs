@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Game.Content;
 
 namespace Game.Services;

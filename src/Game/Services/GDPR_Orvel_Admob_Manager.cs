@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Tweening;
+using Engine.UI;
 using Game.Content;
 
 namespace Game.Services;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Game.Content;
 
 namespace Game.Services;

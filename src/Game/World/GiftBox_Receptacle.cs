@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game;
 
@@ -18,7 +22,7 @@ public sealed class GiftBox_Receptacle : Component, I_Interactable
     private Animator? Animator;
     private BoxCollider? BoxCollider;
     private int CurrentNumberOfGiftReceived;
-    private static readonly int ReceiveGift = Engine.Animator.StringToHash("ReceiveGift");
+    private static readonly int ReceiveGift = Engine.Animation.Animator.StringToHash("ReceiveGift");
     private AudioSource? AudioSource;
     public AudioClip? DropImpact, Machine, ConfirmBeep, FoleyDrop, WinSound;
     public Material? NumberGifts_Mat;

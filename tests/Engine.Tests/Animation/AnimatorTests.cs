@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Behaviour;
+using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tests.Animation;
 

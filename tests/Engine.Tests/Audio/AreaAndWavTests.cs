@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
 
 namespace Engine.Tests.Audio;
 

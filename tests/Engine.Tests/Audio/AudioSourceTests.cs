@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
 
 namespace Engine.Tests.Audio;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tests.Behaviour;
 

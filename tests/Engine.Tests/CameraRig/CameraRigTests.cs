@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Engine.Tests.CameraRig;
 

@@ -1,5 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Tweening;
+using Engine.UI;
 using Engine.Tests.PhysicsTests;
 
 namespace Engine.Tests.Hosting;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.PhysicsTests;
+
+// Inside Engine.*, the simple name Physics would bind to the namespace; this keeps it the query class.
+using Physics = Engine.Physics.Physics;
 
 /// <summary>Small builders for physics scenes.</summary>
 internal static class Build

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
+using Engine.Localization;
+using Engine.UI;
 
 namespace Engine.Tests.UI;
 

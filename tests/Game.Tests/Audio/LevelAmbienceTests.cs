@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
 using Game.Content.Sounds;
 using Game.Scenes.Level;
 using Game.Tests.Playthrough;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+using Engine.Input;
 using Game.Tests.Fixtures;
 using Xunit.Abstractions;
 

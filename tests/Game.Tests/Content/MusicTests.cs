@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Audio;
 using Game.Content.Sounds;
 using Xunit.Abstractions;
 

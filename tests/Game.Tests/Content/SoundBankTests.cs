@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Audio;
 using Game.Content.Sounds;
 
 namespace Game.Tests.Content;

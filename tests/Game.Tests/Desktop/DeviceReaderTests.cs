@@ -1,6 +1,8 @@
 using System.Numerics;
 using Desktop;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.UI;
 using Game.Tests.Fixtures;
 using Raylib_cs;
 using RlMouseButton = Raylib_cs.MouseButton;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
 using Game.DevTools;
 using Game.Scenes;
 using Game.Scenes.Level;

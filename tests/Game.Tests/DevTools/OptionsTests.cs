@@ -36,7 +36,7 @@ public class OptionsTests
     public void Takes_held_keys_by_name_in_any_case()
     {
         Assert.True(Options.TryParse(new[] { "--hold", "w,leftshift@150,Alpha3", "--mouse", "2.5,-1", "--headless" }, out var o, out var error), error);
-        Assert.Equal(new[] { (Engine.Key.W, 0), (Engine.Key.LeftShift, 150), (Engine.Key.Alpha3, 0) }, o.HeldKeys);
+        Assert.Equal(new[] { (Engine.Input.Key.W, 0), (Engine.Input.Key.LeftShift, 150), (Engine.Input.Key.Alpha3, 0) }, o.HeldKeys);
         Assert.Equal(new System.Numerics.Vector2(2.5f, -1f), o.MousePerFrame);
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.CameraRig;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
 using Game.Content.Tuning;
 using Game.Scenes;
 

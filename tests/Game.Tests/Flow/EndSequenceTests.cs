@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
 using Game.Content;
 using Game.Scenes;
 using Game.Services;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Storage;
 using Game.Content;
 using Game.Scenes;
 using Game.Services;

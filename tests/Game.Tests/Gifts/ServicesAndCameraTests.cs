@@ -1,4 +1,7 @@
-using Engine;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.UI;
 using Game.Services;
 
 namespace Game.Tests.Gifts;

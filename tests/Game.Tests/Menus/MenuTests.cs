@@ -1,4 +1,8 @@
-using Engine;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.UI;
 using System.Numerics;
 using Game.Tests.Fixtures;
 

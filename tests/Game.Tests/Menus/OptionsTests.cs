@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Localization;
+using Engine.Storage;
+using Engine.UI;
 using Game.Scenes;
 using Game.Tests.Fixtures;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Menus;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
 using Game.Scenes;
 using Game.Services;
 using Game.Tests.Fixtures;

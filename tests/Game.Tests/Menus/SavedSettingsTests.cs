@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Storage;
 using Game.Content;
 using Game.Scenes;
 using Game.Tests.Fixtures;

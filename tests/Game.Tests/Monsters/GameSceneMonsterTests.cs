@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
 using Game.Content.Tuning;
 using Game.Scenes;
 using Game.Tests.Gifts;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Navigation;
+using Engine.Rendering;
 using Game.Scenes;
 using Game.Tests.Fixtures;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Navigation;
+using Engine.Physics;
 using Game.Content.Tuning;
 using Game.Scenes;
 using Game.Tests.Playthrough;

@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
 using Game.Content.Tuning;
 using Game.Monsters;
 using Game.Tests.Fixtures;

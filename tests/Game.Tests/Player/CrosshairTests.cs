@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
 using Game.Tests.Gifts;
 
 namespace Game.Tests.Player;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Player;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.CameraRig;
+using Engine.Input;
+using Engine.Rendering;
 using Game.Scenes;
 using Game.Tests.Fixtures;
 

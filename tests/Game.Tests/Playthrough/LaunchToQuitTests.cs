@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
 using Game.Content;
 using Game.Services;
 

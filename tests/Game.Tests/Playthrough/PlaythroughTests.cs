@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
 using Game.Content;
 using Game.Scenes.Level;
 

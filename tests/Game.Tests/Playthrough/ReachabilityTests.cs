@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 using Game.Content;
 using Game.Scenes;
 using Game.Scenes.Level;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
 using Game.Content;
 using Game.Scenes;
 using Game.Tests.Fixtures;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Game.Scenes.Level;
 
 namespace Game.Tests.Scenes;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
 using Game.Content;
 using Game.Scenes;
 using Game.Scenes.Level;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Rendering;
 using Game.Content;
 using Game.Scenes;
 using Game.Scenes.Level;

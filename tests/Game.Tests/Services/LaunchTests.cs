@@ -1,4 +1,3 @@
-using Engine;
 using Game.Services;
 
 namespace Game.Tests.Services;

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Localization;
+using Engine.Storage;
+using Engine.UI;
 using Game.Services;
 using Game.Tests.Fixtures;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Localization;
+using Engine.UI;
 using Game.Services;
 
 namespace Game.Tests.Services;

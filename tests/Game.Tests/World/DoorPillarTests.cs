@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.Content;
 using Game.Scenes;
 using Game.Tests.Gifts;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
+using Engine.Physics;
+using Engine.UI;
 using Game.Tests.Gifts;
 
 namespace Game.Tests.World;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Game.Tests.World;
 

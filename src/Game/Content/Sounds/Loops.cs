@@ -1,3 +1,4 @@
+
 namespace Game.Content.Sounds;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 
 namespace Game.Content.Sounds;
 

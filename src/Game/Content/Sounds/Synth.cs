@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+
 
 namespace Game.Content.Sounds;
 
@@ -156,7 +157,7 @@ internal sealed class Reverb
 /// <summary>Oscillators, envelopes and buffer helpers for making sounds in code.</summary>
 internal static class Synth
 {
-    public const int Rate = Engine.AudioMixer.SampleRate;
+    public const int Rate = Engine.Audio.AudioMixer.SampleRate;
     private const int TableSize = 4096;
     private static readonly float[] SineTable = BuildTable();
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+
 
 namespace Game.Content.Sounds;
 

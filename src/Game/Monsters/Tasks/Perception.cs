@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
 using Engine.Behaviour;
 using TaskStatus = Engine.Behaviour.TaskStatus;
 

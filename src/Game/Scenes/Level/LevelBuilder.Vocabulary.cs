@@ -1,3 +1,4 @@
+
 namespace Game.Scenes.Level;
 
 public static partial class LevelBuilder

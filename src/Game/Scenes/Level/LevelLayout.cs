@@ -1,3 +1,4 @@
+
 namespace Game.Scenes.Level;
 
 /// <summary>

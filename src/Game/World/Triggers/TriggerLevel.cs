@@ -1,4 +1,4 @@
-using Engine;
+
 
 namespace Game;
 
