@@ -39,24 +39,18 @@ public static class OptionsBuilder
         var main = Ui.Fill("MainMenu", window.Transform);
         Label(main, "Title", "Options_TITLE", 0, 30, 1240, 90, 64, TextAlign.Center);
 
-        RowLabel(main, "Graphics", "Options_GRAPHICS", 150);
-        Arrow(main, "Button_Graphics_FlecheGauche", 520, 150, left: true, () => M().OnClick_Button_Graphics_FlecheGauche());
-        var graphics = Label(main, "Graphics_CurrentText", "Options_GRAPHICS_BALANCED", 610, 150, 480, 80, 40, TextAlign.Center);
-        Arrow(main, "Button_Graphics_FlecheDroite", 1100, 150, left: false, () => M().OnClick_Button_Graphics_FlecheDroite());
-        var nextStart = Label(main, "Graphics_NextStartNote", "Options_GRAPHICS_NEXT_START", 520, 235, 660, 44, 26, TextAlign.Center);
-        nextStart.Color = NoteInk;
+        var (graphics, nextStart) = ArrowRow(main, "Graphics", "Options_GRAPHICS", 150, "Options_GRAPHICS_BALANCED",
+            "NextStartNote", "Options_GRAPHICS_NEXT_START",
+            () => M().OnClick_Button_Graphics_FlecheGauche(), () => M().OnClick_Button_Graphics_FlecheDroite());
 
         RowLabel(main, "Volume", "Options_VOLUME", 300);
         var volume = Slider(main, "Slider_Volume", 320, AudioMixer.SilenceDb, 0f, 0f, 4f);
         RowLabel(main, "Sensitivity", "Options_SENSITIVITY", 410);
         var sensitivity = Slider(main, "Slider_Sensitivity", 430, 0.2f, 3f, 1f, 0.1f);
 
-        RowLabel(main, "Language", "Options_LANGUAGE", 520);
-        Arrow(main, "Button_Language_FlecheGauche", 520, 520, left: true, () => M().OnClick_Button_Language_FlecheGauche());
-        var language = Label(main, "Language_CurrentText", "Language_English", 610, 520, 480, 80, 40, TextAlign.Center);
-        Arrow(main, "Button_Language_FlecheDroite", 1100, 520, left: false, () => M().OnClick_Button_Language_FlecheDroite());
-        var unavailable = Label(main, "Language_UnavailableNote", "Options_LANGUAGE_UNAVAILABLE", 520, 605, 660, 44, 26, TextAlign.Center);
-        unavailable.Color = NoteInk;
+        var (language, unavailable) = ArrowRow(main, "Language", "Options_LANGUAGE", 520, "Language_English",
+            "UnavailableNote", "Options_LANGUAGE_UNAVAILABLE",
+            () => M().OnClick_Button_Language_FlecheGauche(), () => M().OnClick_Button_Language_FlecheDroite());
 
         Button(main, "Button_Credits", "Options_CREDITS", 60, 680, 540, 90, () => M().OnClick_Button_Credits());
         Button(main, "Button_ConsentAdmob", "Options_CONSENT", 640, 680, 540, 90, () => M().OnClick_Button_ConsentAdmob());
@@ -127,6 +121,19 @@ public static class OptionsBuilder
 
     private static void RowLabel(SceneObject parent, string name, string term, float y) =>
         Label(parent, name + "_Label", term, 60, y, 450, 80, 40, TextAlign.Left);
+
+    /// <summary>A labelled row that steps through choices with two arrows, the current one between them and a note below.</summary>
+    private static (UiText Current, UiText Note) ArrowRow(SceneObject parent, string row, string labelTerm, float y,
+        string currentTerm, string note, string noteTerm, Action onLeft, Action onRight)
+    {
+        RowLabel(parent, row, labelTerm, y);
+        Arrow(parent, $"Button_{row}_FlecheGauche", 520, y, left: true, onLeft);
+        var current = Label(parent, row + "_CurrentText", currentTerm, 610, y, 480, 80, 40, TextAlign.Center);
+        Arrow(parent, $"Button_{row}_FlecheDroite", 1100, y, left: false, onRight);
+        var noteText = Label(parent, $"{row}_{note}", noteTerm, 520, y + 85, 660, 44, 26, TextAlign.Center);
+        noteText.Color = NoteInk;
+        return (current, noteText);
+    }
 
     private static UiButton Button(SceneObject parent, string name, string term, float x, float y, float w, float h, Action onClick)
     {

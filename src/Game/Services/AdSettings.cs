@@ -30,45 +30,19 @@ public sealed class AdSettings
     /// <summary>The settings file beside the game, or empty settings (no ads) when it is missing or unreadable.</summary>
     public static AdSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
-    public static AdSettings Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"No ad settings at '{path}' ({e.Message}); ads stay off.");
-            return new AdSettings();
-        }
-        return Parse(text, path);
-    }
+    public static AdSettings Load(string path) =>
+        SettingsFile.Load(path, "ad settings", "ads stay off", Parse, () => new AdSettings());
 
     public static AdSettings Parse(string text, string source = "ad settings")
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        var lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
-        {
-            lineNumber++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var eq = line.IndexOf('=');
-            if (eq <= 0)
-            {
-                Log.Warn($"{source}, line {lineNumber}: '{line}' is not 'key = value'; skipped.");
-                continue;
-            }
-            values[line[..eq].Trim()] = line[(eq + 1)..].Trim();
-        }
+        var values = SettingsFile.Pairs(text, source);
         string Text(string key) => values.TryGetValue(key, out var v) ? v : "";
         float Seconds(string key, float fallback)
         {
-            if (!values.TryGetValue(key, out var v)) return fallback;
-            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f) return s;
-            Log.Warn($"{source}: '{key}' wants seconds, not '{v}'; using {fallback}.");
-            return fallback;
+            var s = fallback;
+            if (values.TryGetValue(key, out var v) && !SettingsFile.Seconds(v, ref s))
+                Log.Warn($"{source}: '{key}' wants seconds, not '{v}'; using {fallback}.");
+            return s;
         }
         return new AdSettings
         {

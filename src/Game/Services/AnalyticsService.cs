@@ -43,49 +43,29 @@ public sealed class AnalyticsSettings
 
     public static AnalyticsSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
-    public static AnalyticsSettings Load(string path)
-    {
-        try
-        {
-            return Parse(File.ReadAllText(path), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"No analytics settings at '{path}' ({e.Message}); using the defaults.");
-            return new AnalyticsSettings();
-        }
-    }
+    public static AnalyticsSettings Load(string path) =>
+        SettingsFile.Load(path, "analytics settings", "using the defaults", Parse, () => new AnalyticsSettings());
 
     public static AnalyticsSettings Parse(string text, string source = "analytics settings")
     {
         var url = "";
         var seconds = 0f;
         var fails = false;
-        var lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
+        SettingsFile.Read(text, source, (key, value) =>
         {
-            lineNumber++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var eq = line.IndexOf('=');
-            var key = eq > 0 ? line[..eq].Trim() : "";
-            var value = eq > 0 ? line[(eq + 1)..].Trim() : "";
             switch (key)
             {
                 case "PrivacyPolicyUrl":
                     url = value;
-                    break;
-                case "InitializeSeconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f:
-                    seconds = s;
-                    break;
-                case "InitializeFails" when bool.TryParse(value, out var b):
-                    fails = b;
-                    break;
+                    return true;
+                case "InitializeSeconds":
+                    return SettingsFile.Seconds(value, ref seconds);
+                case "InitializeFails":
+                    return SettingsFile.Flag(value, ref fails);
                 default:
-                    Log.Warn($"{source}, line {lineNumber}: '{line}' is not a known setting with a valid value; skipped.");
-                    break;
+                    return false;
             }
-        }
+        });
         return new AnalyticsSettings { PrivacyPolicyUrl = url, InitializeSeconds = seconds, InitializeFails = fails };
     }
 }

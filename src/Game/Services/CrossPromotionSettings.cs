@@ -20,36 +20,10 @@ public sealed class CrossPromotionSettings
 
     public static CrossPromotionSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
-    public static CrossPromotionSettings Load(string path)
-    {
-        try
-        {
-            return Parse(File.ReadAllText(path), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"No more-games settings at '{path}' ({e.Message}); the download buttons open nothing.");
-            return new CrossPromotionSettings(new());
-        }
-    }
+    public static CrossPromotionSettings Load(string path) =>
+        SettingsFile.Load(path, "more-games settings", "the download buttons open nothing",
+            Parse, () => new CrossPromotionSettings(new()));
 
-    public static CrossPromotionSettings Parse(string text, string source = "more-games settings")
-    {
-        var addresses = new Dictionary<string, string>(StringComparer.Ordinal);
-        var lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
-        {
-            lineNumber++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var eq = line.IndexOf('=');
-            if (eq <= 0)
-            {
-                Log.Warn($"{source}, line {lineNumber}: '{line}' is not 'key = address'; skipped.");
-                continue;
-            }
-            addresses[line[..eq].Trim()] = line[(eq + 1)..].Trim();
-        }
-        return new CrossPromotionSettings(addresses);
-    }
+    public static CrossPromotionSettings Parse(string text, string source = "more-games settings") =>
+        new(SettingsFile.Pairs(text, source, "address"));
 }

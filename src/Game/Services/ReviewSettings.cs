@@ -18,46 +18,20 @@ public sealed class ReviewSettings
     /// <summary>The settings file beside the game, or the defaults when it is missing or unreadable.</summary>
     public static ReviewSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
-    public static ReviewSettings Load(string path)
-    {
-        try
-        {
-            return Parse(File.ReadAllText(path), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"No review settings at '{path}' ({e.Message}); using the defaults.");
-            return new ReviewSettings();
-        }
-    }
+    public static ReviewSettings Load(string path) =>
+        SettingsFile.Load(path, "review settings", "using the defaults", Parse, () => new ReviewSettings());
 
     public static ReviewSettings Parse(string text, string source = "review settings")
     {
         var defaults = new ReviewSettings();
         var succeeds = defaults.RequestSucceeds;
         var seconds = defaults.RequestSeconds;
-        var lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
+        SettingsFile.Read(text, source, (key, value) => key switch
         {
-            lineNumber++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var eq = line.IndexOf('=');
-            var key = eq > 0 ? line[..eq].Trim() : "";
-            var value = eq > 0 ? line[(eq + 1)..].Trim() : "";
-            switch (key)
-            {
-                case "RequestSucceeds" when bool.TryParse(value, out var b):
-                    succeeds = b;
-                    break;
-                case "RequestSeconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f:
-                    seconds = s;
-                    break;
-                default:
-                    Log.Warn($"{source}, line {lineNumber}: '{line}' is not a known setting with a valid value; skipped.");
-                    break;
-            }
-        }
+            "RequestSucceeds" => SettingsFile.Flag(value, ref succeeds),
+            "RequestSeconds" => SettingsFile.Seconds(value, ref seconds),
+            _ => false,
+        });
         return new ReviewSettings { RequestSucceeds = succeeds, RequestSeconds = seconds };
     }
 }

@@ -21,16 +21,6 @@ public class EndSequenceTests
 
     private static ReviewService Store(GameRun run) => ReviewService.Of(run.Runtime);
 
-    private static void Click(GameRun run, PointerWidget widget)
-    {
-        var r = widget.ScreenRect;
-        run.Host.SetMouse(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
-        run.Host.MouseButton(MouseButton.Left, true);
-        run.Host.Frame();
-        run.Host.MouseButton(MouseButton.Left, false);
-        run.Host.Frame();
-    }
-
     /// <summary>A run with no monster about, so that nothing but the end happens.</summary>
     private static GameRun Quiet(Action? beforeLoad = null, bool requestSucceeds = true)
     {
@@ -91,7 +81,7 @@ public class EndSequenceTests
         run.RunSeconds(5f);
         Assert.False(Log.Contains("ShowInAppReviewIfPossible() END"));
         Assert.False(SaveFile.Default.Load("InAppReviewPopupAlreadyShown", false));
-        Click(run, card.NotNowButton!);
+        run.Click(card.NotNowButton!);
         Assert.Null(Store(run).Card);
         Assert.False(InAppReviewManager.instance.HoldsReviewInfo);
         Assert.True(Log.Contains("ShowInAppReviewIfPossible() END"));
@@ -161,7 +151,7 @@ public class EndSequenceTests
         run.RunSeconds(8.2f);
         var loads = run.Runtime.Scenes.LoadCount;
 
-        Click(run, run.Named(button).GetComponent<UiButton>()!);
+        run.Click(run.Named(button).GetComponent<UiButton>()!);
         var pressed = run.Now;
         Assert.False(Shown(run.Flow.EndGame_Buttons));
         Assert.False(Game.Services.CrossPromotionManager.instance!.Canvas_CrossPromotion!.Enabled);

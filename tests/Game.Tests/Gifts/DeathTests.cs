@@ -20,16 +20,6 @@ public class DeathTests
 
     private static bool GameOverShown(GameRun run) => run.Flow.GameOverScreen!.ActiveInHierarchy;
 
-    private static void Click(GameRun run, PointerWidget widget)
-    {
-        var r = widget.ScreenRect;
-        run.Host.SetMouse(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
-        run.Host.MouseButton(MouseButton.Left, true);
-        run.Host.Frame();
-        run.Host.MouseButton(MouseButton.Left, false);
-        run.Host.Frame();
-    }
-
     private static UiButton Button(GameRun run, string name) => run.Named(name).GetComponent<UiButton>()!;
 
     [Fact]
@@ -160,7 +150,7 @@ public class DeathTests
         Kill(run);
         run.Host.RunUntil(() => GameOverShown(run), 300);
         var loads = run.Runtime.Scenes.LoadCount;
-        Click(run, Button(run, button));
+        run.Click(Button(run, button));
         var pressed = run.Now; // the click lands as the button is let go
         Assert.False(GameOverShown(run));
         Assert.Equal(restarting, GlobalVariablesManager.isRestarting);
@@ -185,7 +175,7 @@ public class DeathTests
         Kill(run);
         run.Host.RunUntil(() => GameOverShown(run), 300);
         var loads = run.Runtime.Scenes.LoadCount;
-        Click(run, Button(run, button));
+        run.Click(Button(run, button));
         var pressed = run.Now; // the click lands as the button is let go
 
         RunTo(run, pressed + 1.5 - Frame);
@@ -198,7 +188,7 @@ public class DeathTests
         // The game holds behind the ad; the player closes it with its button.
         run.RunSeconds(3f);
         Assert.Equal(loads, run.Runtime.Scenes.LoadCount);
-        Click(run, run.Ads.Screen!.CloseButton!);
+        run.Click(run.Ads.Screen!.CloseButton!);
         Assert.False(run.Ads.IsShowingInterstitial);
         Assert.Equal(1f, run.Runtime.Time.Scale);
         var closed = run.Now;
@@ -216,7 +206,7 @@ public class DeathTests
         Kill(run);
         run.Host.RunUntil(() => GameOverShown(run), 300);
         var loads = run.Runtime.Scenes.LoadCount;
-        Click(run, Button(run, "Button_RetryFromCheckpoint"));
+        run.Click(Button(run, "Button_RetryFromCheckpoint"));
         run.RunSeconds(3f);
         Assert.True(GameOverShown(run));
         Assert.Equal(loads, run.Runtime.Scenes.LoadCount);

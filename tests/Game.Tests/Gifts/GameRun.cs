@@ -75,6 +75,17 @@ internal sealed class GameRun : IDisposable
 
     public void PressInteract() => Player.Interact();
 
+    /// <summary>Clicks the middle of a widget, a frame down and a frame up; unlike the scripted player's click it leaves any ad in front alone.</summary>
+    public void Click(PointerWidget widget)
+    {
+        var r = widget.ScreenRect;
+        Host.SetMouse(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
+        Host.MouseButton(MouseButton.Left, true);
+        Host.Frame();
+        Host.MouseButton(MouseButton.Left, false);
+        Host.Frame();
+    }
+
     /// <summary>Crouches or stands up, and waits for the body to settle.</summary>
     public void ToggleCrouch() => Player.ToggleCrouch();
 

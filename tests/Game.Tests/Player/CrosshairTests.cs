@@ -12,13 +12,9 @@ public class CrosshairTests
     public void Taking_a_gift_shrinks_the_crosshair_once_nothing_is_in_reach(float frameAfterGrab)
     {
         using var run = new GameRun();
-        var gift = run.Gift(PresentSpecialLocation.Start);
         var hand = run.Hand;
         var small = hand.Crosshair_Image!.Transform.LocalScale;
-        var g = gift.Transform.Position;
-        var spawn = run.Named("Spawn_StartGift").Transform.Position;
-        var away = Vector3.Normalize(new Vector3(spawn.X - g.X, 0f, spawn.Z - g.Z));
-        run.StandAt(new Vector3(g.X, spawn.Y, g.Z) + away * 0.5f, g);
+        StandBesideStartGift(run);
         Assert.True(hand.IsCrosshairLarge);
         run.Host.RunSeconds(0.3f);
         Assert.Equal(small * 4f, hand.Crosshair_Image!.Transform.LocalScale);
@@ -42,13 +38,9 @@ public class CrosshairTests
     {
         // Its change of size runs in game time; a press while paused still takes the gift.
         using var run = new GameRun();
-        var gift = run.Gift(PresentSpecialLocation.Start);
         var hand = run.Hand;
         var small = hand.Crosshair_Image!.Transform.LocalScale;
-        var g = gift.Transform.Position;
-        var spawn = run.Named("Spawn_StartGift").Transform.Position;
-        var away = Vector3.Normalize(new Vector3(spawn.X - g.X, 0f, spawn.Z - g.Z));
-        run.StandAt(new Vector3(g.X, spawn.Y, g.Z) + away * 0.5f, g);
+        StandBesideStartGift(run);
         run.Host.RunSeconds(0.3f);
         run.Runtime.Time.Scale = 0f;
         run.PressInteract();
@@ -59,5 +51,14 @@ public class CrosshairTests
         run.Runtime.Time.Scale = 1f;
         run.Host.RunSeconds(0.3f);
         Assert.Equal(small, hand.Crosshair_Image!.Transform.LocalScale);
+    }
+
+    /// <summary>Half a metre from the start gift, on the side of its spawn point, looking at it.</summary>
+    private static void StandBesideStartGift(GameRun run)
+    {
+        var g = run.Gift(PresentSpecialLocation.Start).Transform.Position;
+        var spawn = run.Named("Spawn_StartGift").Transform.Position;
+        var away = Vector3.Normalize(new Vector3(spawn.X - g.X, 0f, spawn.Z - g.Z));
+        run.StandAt(new Vector3(g.X, spawn.Y, g.Z) + away * 0.5f, g);
     }
 }
