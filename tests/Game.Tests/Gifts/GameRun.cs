@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Storage;
+using Engine.UI;
 using Game.Content;
 using Game.Scenes;
 using Game.Services;
