@@ -363,11 +363,11 @@ public static class LevelLayout
     wakeup       SpawnMonster_North_WokeUp   11      46    -  -   yaw=180
     monster      Monster_Office             -27      1.5   -  -   yaw=90
     monster      Monster_OfficeUpper        -24      7.5   -  -   y=3.6 yaw=180
-    monster      Monster_CityNorth           36      9     -  -   yaw=0
+    monster      Monster_CityNorth          -33      14.5  -  -   yaw=90
     monster      Monster_CitySouth          -20     -25    -  -   yaw=90
     patrol       Waypoints_Office             -     -      -  -   pts=-27:1.5,-26:-5,-18:1.5,-18:-9,-16.5:7,-25.5:8,-10:-1.5
     patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-16.5:5,-19.5:10.5,-13:10.5,-16.5:5,-25.5:5,-28:10.5,-23:10.5,-23:6,-25.5:5
-    patrol       Waypoints_CityNorth          -     -      -  -   pts=36:9,36:23,47:23,36:23
+    patrol       Waypoints_CityNorth          -     -      -  -   pts=-33:14.5,-20:14.5,-20:22,-33:22
     patrol       Waypoints_CitySouth          -     -      -  -   pts=1:-25,-20:-25,-25:-18,-33:-5,1:-8,1:-42,22:-25,36:-25,36:-10
     patrol       Waypoints_North              -     -      -  -   pts=10:38,10:50.5,12.8:50.5,10:44
 
