@@ -360,7 +360,7 @@ public static class LevelLayout
     gift         East                        52.3   -1.8   -  -   y=1
     gift         South                       28.4   -50.6  -  -   y=0.8
     sleeper      Monster_North_Sleeping      11.5    49.5  -  -   yaw=135
-    wakeup       SpawnMonster_North_WokeUp   11      46    -  -   yaw=180
+    wakeup       SpawnMonster_North_WokeUp   10      48    -  -   yaw=180
     monster      Monster_Office             -27      1.5   -  -   yaw=90
     monster      Monster_OfficeUpper        -24      7.5   -  -   y=3.6 yaw=180
     monster      Monster_CityNorth          -33      14.5  -  -   yaw=90
