@@ -253,6 +253,11 @@ public static class LevelLayout
     rack         -                  14      42      1.2     11
     rack         -                  19.5    42      1.2     11
     rack         -                  25      37      1.2     8
+    # back panels on the west racks and a screen across the west aisle: the woken monster keeps to that
+    # aisle, so the way from the gift to the door stays out of its sight
+    wall         -                  14      42      0.1     11     h=3.4 look=darkmetal
+    wall         -                  19.5    42      0.1     11     h=3.4 look=darkmetal
+    wall         -                  10.75   36.4    5.3     0.1    h=3.4 look=darkmetal
     crate        -                  26.5    47.5    -       -      s=0.9
     light        NestBulb           26      46.5    -       -      y=3 color=1,0.6,0.35 intensity=0.9 range=5 bulb=warmbulb
     crate        -                  27.5    49      -       -      stack=2
@@ -356,16 +361,16 @@ public static class LevelLayout
     gift         East                        52.3   -1.8   -  -   y=1
     gift         South                       28.4   -50.6  -  -   y=0.8
     sleeper      Monster_North_Sleeping      11.5    49.5  -  -   yaw=135
-    wakeup       SpawnMonster_North_WokeUp   12      33    -  -   yaw=45
+    wakeup       SpawnMonster_North_WokeUp   10      48    -  -   yaw=180
     monster      Monster_Office             -27      1.5   -  -   yaw=90
     monster      Monster_OfficeUpper        -24      7.5   -  -   y=3.6 yaw=180
-    monster      Monster_CityNorth           20      23    -  -   yaw=270
+    monster      Monster_CityNorth          -33      14.5  -  -   yaw=90
     monster      Monster_CitySouth          -20     -25    -  -   yaw=90
     patrol       Waypoints_Office             -     -      -  -   pts=-27:1.5,-26:-5,-18:1.5,-18:-9,-16.5:7,-25.5:8,-10:-1.5
     patrol       Waypoints_OfficeUpper        -     -      -  -   y=3.6 pts=-16.5:5,-19.5:10.5,-13:10.5,-16.5:5,-25.5:5,-28:10.5,-23:10.5,-23:6,-25.5:5
-    patrol       Waypoints_CityNorth          -     -      -  -   pts=1:23,20:23,36:23,36:9,20:9,1:9,-20:14.5,-33:14.5
+    patrol       Waypoints_CityNorth          -     -      -  -   pts=-33:14.5,-20:14.5,-20:22,-33:22
     patrol       Waypoints_CitySouth          -     -      -  -   pts=1:-25,-20:-25,-25:-18,-33:-5,1:-8,1:-42,22:-25,36:-25,36:-10
-    patrol       Waypoints_North              -     -      -  -   pts=10:35,10:49,16.5:49,16.5:37
+    patrol       Waypoints_North              -     -      -  -   pts=10:38,10:50.5,12.8:50.5,10:44
 
     # level zones: entering a zone leads into its area; armed ones fire first
     zone         Zone_OfficeEntrance_In     -7.6    -4     2.2  3.4  into=Office pair=Zone_OfficeEntrance_Out passage=OfficeEntrance
