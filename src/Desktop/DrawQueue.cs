@@ -6,7 +6,8 @@ namespace Desktop;
 /// <summary>What one view draws, in the order it draws it.</summary>
 internal sealed class DrawQueue
 {
-    public readonly record struct Item(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, PropertyBlock? Block, float Distance);
+    /// <summary>Min and Max bound what the item covers in the world: lights that do not reach them are left out of its draw.</summary>
+    public readonly record struct Item(GpuMesh Mesh, Matrix4x4 World, SurfaceKey Surface, PropertyBlock? Block, Vector3 Min, Vector3 Max, float Distance);
 
     public readonly List<Item> Opaque = new();
     public readonly List<Item> Transparent = new();
@@ -18,11 +19,11 @@ internal sealed class DrawQueue
     }
 
     /// <summary>A block, when given, carries light-volume values that light the item instead of the live lights.</summary>
-    public void AddOpaque(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block, float distance) =>
-        Opaque.Add(new Item(mesh, world, surface, block, distance));
+    public void AddOpaque(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block, Vector3 min, Vector3 max, float distance) =>
+        Opaque.Add(new Item(mesh, world, surface, block, min, max, distance));
 
-    public void AddTransparent(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block) =>
-        Transparent.Add(new Item(mesh, world, surface, block, 0f));
+    public void AddTransparent(GpuMesh mesh, Matrix4x4 world, SurfaceKey surface, PropertyBlock? block, Vector3 min, Vector3 max) =>
+        Transparent.Add(new Item(mesh, world, surface, block, min, max, 0f));
 
     /// <summary>
     /// Opaque surfaces nearest first (by the nearest point of their bounds), so that the depth test spares

@@ -85,6 +85,38 @@ internal sealed unsafe class MeshPacker
         _spare.Push(mesh);
     }
 
+    /// <summary>
+    /// Writes what was gathered over a one-part mesh this packer made from the same meshes in the same
+    /// order: only positions and normals differ, so its buffers are rewritten, none made or freed. False,
+    /// with the gathering kept for <see cref="Finish"/>, when the shapes differ.
+    /// </summary>
+    public bool TryRefill(GpuMesh mesh)
+    {
+        var vc = _positions.Count;
+        if (_target.Parts.Count != 0 || mesh.Parts.Count != 1 || vc == 0) return false;
+        var m = mesh.Parts[0];
+        if (m.VertexCount != vc || m.TriangleCount * 3 != _indices.Count) return false;
+        for (var i = 0; i < vc; i++)
+        {
+            var p = _positions[i];
+            var nn = _normals[i];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+        }
+        // Buffer slots as the library uploads them: 0 positions, 2 normals.
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, vc * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals, vc * 3 * sizeof(float), 0);
+        mesh.BoundsMin = _min;
+        mesh.BoundsMax = _max;
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _indices.Clear();
+        _min = new Vector3(float.MaxValue);
+        _max = new Vector3(float.MinValue);
+        return true;
+    }
+
     /// <summary>Uploads what was gathered and starts over.</summary>
     public GpuMesh Finish()
     {

@@ -15,6 +15,21 @@ internal sealed class LightPicker
 
     public int Count { get; private set; }
 
+    /// <summary>The picked lights (bit i for slot i) whose reach touches the box.</summary>
+    public uint Reaching(Vector3 min, Vector3 max)
+    {
+        var mask = 0u;
+        for (var i = 0; i < Count; i++)
+        {
+            var l = Position[i];
+            var c = new Vector3(l.X, l.Y, l.Z);
+            // A hair of slack so a fragment on the box's face is never left out by rounding.
+            var r = MathF.Max(l.W, 1e-3f) * 1.001f + 0.01f;
+            if (Vector3.DistanceSquared(Vector3.Clamp(c, min, max), c) < r * r) mask |= 1u << i;
+        }
+        return mask;
+    }
+
     public int Pick(List<LightItem> lights, Frustum view, int max)
     {
         var count = 0;

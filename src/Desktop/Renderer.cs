@@ -285,8 +285,8 @@ internal sealed unsafe class Renderer : IDisposable
             var b = batches[i];
             if (b.Gpu == null || b.Gpu.Parts.Count == 0) continue;
             if (!view.BoxVisible(b.Gpu.BoundsMin, b.Gpu.BoundsMax, b.Surface.Unlit)) continue;
-            if (b.Surface.Color.W < 0.999f) queue.AddTransparent(b.Gpu, Matrix4x4.Identity, b.Surface, null);
-            else queue.AddOpaque(b.Gpu, Matrix4x4.Identity, b.Surface, null, view.DistanceSquared(b.Gpu.BoundsMin, b.Gpu.BoundsMax));
+            if (b.Surface.Color.W < 0.999f) queue.AddTransparent(b.Gpu, Matrix4x4.Identity, b.Surface, null, b.Gpu.BoundsMin, b.Gpu.BoundsMax);
+            else queue.AddOpaque(b.Gpu, Matrix4x4.Identity, b.Surface, null, b.Gpu.BoundsMin, b.Gpu.BoundsMax, view.DistanceSquared(b.Gpu.BoundsMin, b.Gpu.BoundsMax));
         }
 
         var items = _list.Renderers;
@@ -302,8 +302,8 @@ internal sealed unsafe class Renderer : IDisposable
             var surface = SurfaceKey.Of(r.Material);
             if (!view.BoxVisible(min, max, surface.Unlit)) continue;
             var block = VolumeBlock(r.PropertyBlock);
-            if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface, block);
-            else queue.AddOpaque(gpu, world, surface, block, view.DistanceSquared(min, max));
+            if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface, block, min, max);
+            else queue.AddOpaque(gpu, world, surface, block, min, max, view.DistanceSquared(min, max));
         }
         _bodies.Flush(view, queue);
     }
@@ -360,6 +360,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             ApplyBlock(opaque[i].Block);
             ApplySurface(opaque[i].Surface);
+            ApplyLights(opaque[i]);
             DrawParts(opaque[i].Mesh, opaque[i].World);
         }
 
@@ -372,6 +373,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             ApplyBlock(transparent[i].Block);
             ApplySurface(transparent[i].Surface);
+            ApplyLights(transparent[i]);
             DrawParts(transparent[i].Mesh, transparent[i].World);
         }
         Rlgl.DrawRenderBatchActive();
@@ -440,6 +442,41 @@ internal sealed unsafe class Renderer : IDisposable
         DrawCalls = 0;
     }
 
+    private uint _lightMask;
+    private readonly Vector4[] _subPosition = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _subColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _subDirection = new Vector4[Shaders.MaxLights];
+    private readonly float[] _subInner = new float[Shaders.MaxLights];
+
+    /// <summary>
+    /// Hands the shader only the view's lights that reach the item: each light costs every fragment a
+    /// loop step, and one out of reach adds nothing. The nearest-first order is kept, so sums are the same.
+    /// </summary>
+    private void ApplyLights(in DrawQueue.Item item)
+    {
+        // Unlit surfaces and light volumes do not read the live lights.
+        if (item.Surface.Unlit || item.Block != null) return;
+        var mask = _lights.Reaching(item.Min, item.Max);
+        if (mask == _lightMask) return;
+        _lightMask = mask;
+        var n = 0;
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            _subPosition[n] = _lights.Position[i];
+            _subColor[n] = _lights.Color[i];
+            _subDirection[n] = _lights.Direction[i];
+            _subInner[n] = _lights.Inner[i];
+            n++;
+        }
+        Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = _subPosition) Raylib.SetShaderValueV(_shader, _locLightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = _subColor) Raylib.SetShaderValueV(_shader, _locLightColor, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = _subDirection) Raylib.SetShaderValueV(_shader, _locLightDir, p, ShaderUniformDataType.Vec4, n);
+        fixed (float* p = _subInner) Raylib.SetShaderValueV(_shader, _locLightInner, p, ShaderUniformDataType.Float, n);
+    }
+
     private void DrawParts(GpuMesh gpu, Matrix4x4 world)
     {
         var m = Matrix4x4.Transpose(world);
@@ -478,6 +515,7 @@ internal sealed unsafe class Renderer : IDisposable
         var level = QualityLevels.Get(quality);
         var count = _lights.Pick(_list.Lights, _frustum, MaxLightsFor(quality));
         LightsUsed = count;
+        _lightMask = count >= 32 ? uint.MaxValue : (1u << count) - 1;
         // Ambient is a light level, not a paint colour, so it is used as given.
         Raylib.SetShaderValue(_shader, _locAmbient, look.AmbientColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogColor, Linear(look.FogColor), ShaderUniformDataType.Vec3);
@@ -521,6 +559,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         _warmSpeck?.Unload();
         _batcher.Clear();
+        _bodies.Clear();
         _meshes.Clear();
         _textures.Clear();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
