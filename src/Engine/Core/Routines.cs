@@ -6,8 +6,8 @@ namespace Engine.Core;
 /// <summary>Things a routine can yield. A null yield waits one frame.</summary>
 public static class Wait
 {
-    public static WaitSeconds Seconds(float s) => new(s, real: false);
-    public static WaitSeconds RealSeconds(float s) => new(s, real: true);
+    public static WaitSeconds Seconds(float s) => WaitSeconds.Rent(s, real: false);
+    public static WaitSeconds RealSeconds(float s) => WaitSeconds.Rent(s, real: true);
     public static readonly object NextFrame = new NextFrameMarker();
     public static readonly object EndOfFrame = new EndOfFrameMarker();
     public static WaitUntil Until(Func<bool> condition) => new(condition);
@@ -18,9 +18,27 @@ public static class Wait
 
 public sealed class WaitSeconds
 {
+    // Waits made by Wait.Seconds come back once the scheduler has read them, so a wait per loop costs
+    // nothing; per thread, as tests step runtimes side by side.
+    [ThreadStatic] private static Stack<WaitSeconds>? _spare;
+    private bool _pooled;
+
     public WaitSeconds(float seconds, bool real) { Seconds = seconds; Real = real; }
-    public float Seconds { get; }
-    public bool Real { get; }
+    public float Seconds { get; private set; }
+    public bool Real { get; private set; }
+
+    internal static WaitSeconds Rent(float seconds, bool real)
+    {
+        if (_spare == null || !_spare.TryPop(out var w)) return new WaitSeconds(seconds, real) { _pooled = true };
+        w.Seconds = seconds;
+        w.Real = real;
+        return w;
+    }
+
+    internal void Return()
+    {
+        if (_pooled) (_spare ??= new Stack<WaitSeconds>()).Push(this);
+    }
 }
 
 public sealed class WaitUntil
@@ -176,6 +194,7 @@ public sealed class RoutineScheduler
                     h.WaitReal = w.Real;
                     // A wait of zero still lasts until the next frame.
                     h.WaitUntilTime = (w.Real ? t.RealNow : t.Now) + Math.Max(w.Seconds, 0f) + 1e-12;
+                    w.Return();
                     return;
                 case WaitUntil u:
                     if (u.Condition()) { h.ResumeFrame = 0; continue; }

@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal int PairCount;
     internal int CellX0, CellY0, CellZ0, CellX1, CellY1, CellZ1;
     internal bool InGrid, InLarge;
+    // Moved across cells once: kept in the grid's always-tested list until it leaves the world.
+    internal bool Roaming;
 
     /// <summary>A trigger volume: reports overlaps and is passed through by movement.</summary>
     public bool IsTrigger

@@ -77,6 +77,7 @@ internal sealed class SpatialGrid
         {
             Large.Remove(c);
             c.InLarge = false;
+            c.Roaming = false;
             return;
         }
         for (var x = c.CellX0; x <= c.CellX1; x++)
@@ -102,12 +103,19 @@ internal sealed class SpatialGrid
     /// <summary>Re-files a collider whose bounds changed; nothing to do while it stays in the same cells.</summary>
     public void Update(Collider c)
     {
+        if (c.Roaming) return;
         var b = c.Shape.Bounds;
-        if (c.InGrid && !c.InLarge &&
+        var inCells = c.InGrid && !c.InLarge;
+        if (inCells &&
             Cell(b.Min.X) == c.CellX0 && Cell(b.Min.Y) == c.CellY0 && Cell(b.Min.Z) == c.CellZ0 &&
             Cell(b.Max.X) == c.CellX1 && Cell(b.Max.Y) == c.CellY1 && Cell(b.Max.Z) == c.CellZ1)
             return;
         Remove(c);
-        Insert(c);
+        if (!inCells) { Insert(c); return; }
+        // One that crossed cells will again: the always-tested list spares re-filing it (and growing cell lists) each time.
+        c.Roaming = true;
+        c.InGrid = true;
+        c.InLarge = true;
+        Large.Add(c);
     }
 }
