@@ -314,7 +314,11 @@ public sealed class Animator : Component, IAnimatorParameters
 
     private void Bind(AnimatorController controller)
     {
-        foreach (var clip in controller.Clips()) _pose.Bind(Transform, clip);
+        foreach (var clip in controller.Clips())
+        {
+            _pose.Bind(Transform, clip);
+            for (var i = 0; i < clip.Events.Count; i++) (_receivers ??= new EventReceivers(Object)).Prepare(clip.Events[i]);
+        }
         _bound = true;
     }
 

@@ -24,6 +24,15 @@ internal sealed class EventReceivers
 
     public EventReceivers(SceneObject obj) { _object = obj; }
 
+    /// <summary>Finds the event's receivers ahead of its first firing, so that a first step mid-game costs nothing.</summary>
+    public void Prepare(AnimationEvent e)
+    {
+        if (_entries.ContainsKey(e)) return;
+        var entry = new Entry();
+        _entries[e] = entry;
+        Refresh(e, entry);
+    }
+
     public void Fire(AnimationEvent e)
     {
         if (!_entries.TryGetValue(e, out var entry))
