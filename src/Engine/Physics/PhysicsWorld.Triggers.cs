@@ -5,12 +5,14 @@ namespace Engine.Physics;
 // Trigger pairs: overlaps of trigger volumes with moving bodies, stepped once a frame.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, TriggerPair> _pairs = new();
-    private readonly List<TriggerPair> _pairList = new();
+    // Sized for a level's worth of lasting overlaps, so that a busy moment does not regrow them mid-game.
+    private const int PairRoom = 128;
+    private readonly Dictionary<long, TriggerPair> _pairs = new(PairRoom);
+    private readonly List<TriggerPair> _pairList = new(PairRoom);
     private readonly Stack<TriggerPair> _spare = new();
     private readonly List<Collider> _movers = new();
     private readonly List<Collider> _pairCandidates = new();
-    private readonly List<TriggerEvent> _events = new();
+    private readonly List<TriggerEvent> _events = new(PairRoom);
     private readonly List<Component> _receivers = new();
     private int _step;
 
