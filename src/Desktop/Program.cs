@@ -223,7 +223,7 @@ public static class Program
                 bench?.FrameStarting();
                 loop.Frame(Raylib.GetFrameTime());
                 // What the loop's draw step took beyond the renderer and the interface is the presentation.
-                bench?.FrameDone(loop.LastTimes, drawTicks, paintTicks, loop.LastTimes.Draw - drawTicks - paintTicks);
+                bench?.FrameDone(loop.LastTimes, renderer.CollectTicks, drawTicks, paintTicks, loop.LastTimes.Draw - drawTicks - paintTicks);
                 frames++;
                 startup.FirstFrame();
                 if (last) break;

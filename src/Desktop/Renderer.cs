@@ -83,6 +83,12 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Frames drawn so far; caches stamp what they hand out with it.</summary>
     public int Frame => _frame;
 
+    /// <summary>
+    /// The last frame's time spent deciding what to draw (the draw list, the batches, culling and
+    /// sorting); the rest of the draw is handing it to the GPU.
+    /// </summary>
+    public long CollectTicks { get; private set; }
+
     /// <summary>Draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Lights the last frame used.</summary>
@@ -114,9 +120,11 @@ internal sealed unsafe class Renderer : IDisposable
             _meshes.Sweep(_frame, 600);
             _textures.Sweep(_frame, 600);
         }
+        var collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawListCollector.Collect(runtime, _list);
         _batcher.Sync(runtime);
         _bodies.Count(_list.Renderers, _batcher);
+        CollectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         var scale = QualityLevels.Get(runtime.Device.QualityLevel).RenderScale;
         var full = scale >= 0.999f || width <= 0 || height <= 0;
@@ -266,8 +274,10 @@ internal sealed unsafe class Renderer : IDisposable
         _haveSurface = false;
         _haveBlock = false;
 
+        var cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Cull(_frustum, _queue);
         _queue.Sort();
+        CollectTicks += System.Diagnostics.Stopwatch.GetTimestamp() - cullStart;
         Submit(_queue);
 
         Raylib.EndMode3D();

@@ -8,24 +8,28 @@ namespace Desktop;
 /// <summary>
 /// The window's benchmark: after a warm-up at the run's spot, the frames per second over a fixed number
 /// of frames and the main thread's time by step (update, the renderer's draw, the interface, the
-/// presentation), each as median and 99th percentile, in one line.
+/// presentation), each as median and 99th percentile, in one line. The renderer's draw is split into
+/// collecting what to draw and submitting it; on a software renderer the submission includes the
+/// driver's vertex work and any wait for the rasteriser.
 /// </summary>
 internal sealed class WindowBenchmark
 {
     public const int WarmUpFrames = 120;
 
     private readonly int _frames;
-    private readonly long[] _frame, _update, _draw, _ui, _audio, _present;
+    private readonly long[] _frame, _update, _collect, _submit, _ui, _audio, _present;
     private int _count, _seen;
     private long _firstStart, _lastStart;
     private long _allocatedAtStart;
+    private TimeSpan _cpuAtStart;
 
     public WindowBenchmark(int frames)
     {
         _frames = frames;
         _frame = new long[frames];
         _update = new long[frames];
-        _draw = new long[frames];
+        _collect = new long[frames];
+        _submit = new long[frames];
         _ui = new long[frames];
         _audio = new long[frames];
         _present = new long[frames];
@@ -42,19 +46,21 @@ internal sealed class WindowBenchmark
         {
             _firstStart = now;
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         }
         if (_seen > WarmUpFrames && _count > 0) _frame[_count - 1] = now - _lastStart;
         _lastStart = now;
     }
 
     /// <summary>Records a finished frame: the loop's steps and the window's own split of its draw.</summary>
-    public void FrameDone(FrameTimes loop, long draw, long paint, long present)
+    public void FrameDone(FrameTimes loop, long collect, long draw, long paint, long present)
     {
         if (_seen++ < WarmUpFrames || _count >= _frames) return;
         _update[_count] = loop.Update;
         _ui[_count] = loop.InterfaceList + paint;
         _audio[_count] = loop.Audio;
-        _draw[_count] = draw;
+        _collect[_count] = collect;
+        _submit[_count] = draw - collect;
         _present[_count] = present;
         _count++;
     }
@@ -63,6 +69,7 @@ internal sealed class WindowBenchmark
     {
         var end = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
         var n = _count;
         if (n > 0) _frame[n - 1] = end - _lastStart;
         var seconds = (end - _firstStart) / (double)Stopwatch.Frequency;
@@ -77,9 +84,9 @@ internal sealed class WindowBenchmark
         }
         return string.Format(inv,
             "Window bench {0} at {1}, quality {2} ({3}), {4}x{5}: {6} frames after {7} warm-up: {8:F1} frames per second; " +
-            "ms median/p99: frame {9}, update {10}, draw {11}, interface {12}, audio {13}, present {14}; {15:F1} bytes allocated per frame",
+            "ms median/p99: frame {9}, update {10}, collect {11}, submit {12}, interface {13}, audio {14}, present {15}; {16:F1} bytes allocated per frame; processor time {17:F1} ms per frame over all threads",
             scene, spot ?? "the start", quality, QualityLevels.Get(quality).Name, width, height, n, WarmUpFrames,
-            seconds > 0 ? n / seconds : 0, Split(_frame), Split(_update), Split(_draw), Split(_ui), Split(_audio), Split(_present),
-            n > 0 ? (double)allocated / n : 0);
+            seconds > 0 ? n / seconds : 0, Split(_frame), Split(_update), Split(_collect), Split(_submit), Split(_ui), Split(_audio), Split(_present),
+            n > 0 ? (double)allocated / n : 0, n > 0 ? cpu.TotalMilliseconds / n : 0);
     }
 }
