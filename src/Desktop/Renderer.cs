@@ -14,17 +14,13 @@ namespace Desktop;
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader _shader;
+    private readonly SurfaceShader?[] _programs = new SurfaceShader?[SurfaceShader.Slots];
     private RlMaterial _material;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Texture2D _white;
 
-    private readonly int _locColor, _locEmission, _locUnlit, _locTiling;
-    private readonly int _locAmbient, _locFogColor, _locFogDensity, _locMist, _locCheap, _locCameraPos, _locScreen;
-    private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir, _locLightInner;
-    private readonly int _locVolumeOn, _locVolumeMin, _locVolumeInvSize, _locVolumeSize, _locVolumeRotate, _locVolumeMatrix, _locVolumeTurn, _locVolumeRY;
 
     private readonly DrawList _list = new();
     private readonly Frustum _frustum = new();
@@ -33,50 +29,35 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly DrawQueue _queue = new();
 
     private int _frame;
-    private SurfaceKey _lastSurface;
-    private bool _haveSurface;
+    // The albedo picture bound in the shared material, whichever program draws next.
+    private SurfaceKey _albedoSurface;
+    private bool _haveAlbedo;
+    // The view being drawn: its stamp tells programs whether they hold its frame values and lights.
+    private int _viewStamp;
+    private bool _cheap, _mist;
+    private Vector3 _ambient, _fogColor, _cameraPos;
+    private float _fogDensity;
+    private Vector2 _screen;
 
     public Renderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        if (_shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The surface shader did not compile; see the lines above.");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-        _locColor = Loc("uColor");
-        _locEmission = Loc("uEmission");
-        _locUnlit = Loc("uUnlit");
-        _locTiling = Loc("uTiling");
-        _locAmbient = Loc("uAmbient");
-        _locFogColor = Loc("uFogColor");
-        _locFogDensity = Loc("uFogDensity");
-        _locMist = Loc("uMist");
-        _locCheap = Loc("uCheap");
-        _locCameraPos = Loc("uCameraPos");
-        _locScreen = Loc("uScreen");
-        _locLightCount = Loc("uLightCount");
-        _locLightPos = Loc("uLightPos");
-        _locLightColor = Loc("uLightColor");
-        _locLightDir = Loc("uLightDir");
-        _locLightInner = Loc("uLightInner");
-        _locVolumeOn = Loc("uVolumeOn");
-        _locVolumeMin = Loc("uVolumeMin");
-        _locVolumeInvSize = Loc("uVolumeInvSize");
-        _locVolumeSize = Loc("uVolumeSize");
-        _locVolumeRotate = Loc("uVolumeRotate");
-        _locVolumeMatrix = Loc("uVolumeMatrix");
-        _locVolumeTurn = Loc("uVolumeTurn");
-        _locVolumeRY = Loc("uVolumeRY");
-        // A light volume's three grids go in the material's spare map slots, which the library binds for us.
-        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("uVolume0");
-        _shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("uVolume1");
-        _shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("uVolume2");
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _white;
         _material.Maps[(int)MaterialMapIndex.Normal].Texture = _white;
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = _white;
+        // The programs of the usual quality levels are compiled now, so a broken one fails at start.
+        foreach (var kind in Kinds)
+        {
+            Program(kind, cheap: false, mist: true);
+            Program(kind, cheap: true, mist: false);
+        }
     }
+
+    private static readonly SurfaceKind[] Kinds = [SurfaceKind.Unlit, SurfaceKind.Lit, SurfaceKind.Volume];
+
+    private SurfaceShader Program(SurfaceKind kind, bool cheap, bool mist) =>
+        _programs[SurfaceShader.Slot(kind, cheap, mist)] ??= new SurfaceShader(kind, cheap, mist);
 
     /// <summary>Pictures shared with the interface painter.</summary>
     public TextureCache Textures => _textures;
@@ -94,8 +75,6 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Lights the last frame used.</summary>
     public int LightsUsed { get; private set; }
     public int BatchCount => _batcher.Batches.Count;
-
-    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
     /// <summary>Most lights a frame uses at each quality level.</summary>
     public static int MaxLightsFor(int quality) => Math.Min(QualityLevels.Get(quality).MaxLights, Shaders.MaxLights);
@@ -271,8 +250,6 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         SetFrameUniforms(runtime, look, camera.Transform.Position, width, height);
-        _haveSurface = false;
-        _haveBlock = false;
 
         var cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Cull(_frustum, _queue);
@@ -330,37 +307,41 @@ internal sealed unsafe class Renderer : IDisposable
     private static readonly int VolumeMatrixId = PropertyBlock.PropertyToId("_VolumeMatrix");
     private static readonly int VolumeRYId = PropertyBlock.PropertyToId("_VolumeRY");
 
-    private PropertyBlock? _lastBlock;
-    private bool _haveBlock;
-
-    /// <summary>Switches the shader between the live lights and a light volume's grid.</summary>
-    private void ApplyBlock(PropertyBlock? block)
+    /// <summary>Puts a light volume's grid on the volume program.</summary>
+    private void ApplyBlock(SurfaceShader p, PropertyBlock block)
     {
-        if (_haveBlock && ReferenceEquals(block, _lastBlock)) return;
-        _haveBlock = true;
-        _lastBlock = block;
-        if (block == null)
-        {
-            Raylib.SetShaderValue(_shader, _locVolumeOn, 0, ShaderUniformDataType.Int);
-            return;
-        }
+        if (p.HaveBlock && ReferenceEquals(block, p.Block)) return;
+        p.HaveBlock = true;
+        p.Block = block;
         var v0 = block.GetTexture(Volume0Id)!;
-        Raylib.SetShaderValue(_shader, _locVolumeOn, 1, ShaderUniformDataType.Int);
         block.TryGetVector(VolumeMinId, out var min);
         block.TryGetVector(VolumeInvSizeId, out var inv);
-        Raylib.SetShaderValue(_shader, _locVolumeMin, new Vector3(min.X, min.Y, min.Z), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locVolumeInvSize, new Vector3(inv.X, inv.Y, inv.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.VolumeMin, new Vector3(min.X, min.Y, min.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.VolumeInvSize, new Vector3(inv.X, inv.Y, inv.Z), ShaderUniformDataType.Vec3);
         var size = stackalloc int[3] { v0.SizeX, v0.SizeY, v0.SizeZ };
-        Raylib.SetShaderValue(_shader, _locVolumeSize, size, ShaderUniformDataType.IVec3);
+        Raylib.SetShaderValue(p.Shader, p.VolumeSize, size, ShaderUniformDataType.IVec3);
         var rotate = block.TryGetMatrix(VolumeMatrixId, out var m);
-        Raylib.SetShaderValue(_shader, _locVolumeRotate, rotate ? 1 : 0, ShaderUniformDataType.Int);
-        if (rotate) Raylib.SetShaderValueMatrix(_shader, _locVolumeMatrix, Matrix4x4.Transpose(m));
+        Raylib.SetShaderValue(p.Shader, p.VolumeRotate, rotate ? 1 : 0, ShaderUniformDataType.Int);
+        if (rotate) Raylib.SetShaderValueMatrix(p.Shader, p.VolumeMatrix, Matrix4x4.Transpose(m));
         var turn = block.TryGetVector(VolumeRYId, out var ry);
-        Raylib.SetShaderValue(_shader, _locVolumeTurn, turn ? 1 : 0, ShaderUniformDataType.Int);
-        if (turn) Raylib.SetShaderValue(_shader, _locVolumeRY, new Vector2(ry.X, ry.Y), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.Shader, p.VolumeTurn, turn ? 1 : 0, ShaderUniformDataType.Int);
+        if (turn) Raylib.SetShaderValue(p.Shader, p.VolumeRY, new Vector2(ry.X, ry.Y), ShaderUniformDataType.Vec2);
+        // Only the volume program samples these slots, so they can stay bound for it.
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(v0.Slices, _frame);
         _material.Maps[(int)MaterialMapIndex.Normal].Texture = _textures.Get(block.GetTexture(Volume1Id)!.Slices, _frame);
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = _textures.Get(block.GetTexture(Volume2Id)!.Slices, _frame);
+    }
+
+    /// <summary>Makes the item's program the one the next draw uses, with all it needs set on it.</summary>
+    private void Prepare(in DrawQueue.Item item)
+    {
+        var kind = item.Surface.Unlit ? SurfaceKind.Unlit : item.Block != null ? SurfaceKind.Volume : SurfaceKind.Lit;
+        var p = Program(kind, _cheap, _mist);
+        if (p.ViewStamp != _viewStamp) ApplyView(p);
+        _material.Shader = p.Shader;
+        if (kind == SurfaceKind.Volume) ApplyBlock(p, item.Block!);
+        ApplySurface(p, item.Surface);
+        if (kind == SurfaceKind.Lit) ApplyLights(p, item);
     }
 
     private void Submit(DrawQueue queue)
@@ -368,9 +349,7 @@ internal sealed unsafe class Renderer : IDisposable
         var opaque = queue.Opaque;
         for (var i = 0; i < opaque.Count; i++)
         {
-            ApplyBlock(opaque[i].Block);
-            ApplySurface(opaque[i].Surface);
-            ApplyLights(opaque[i]);
+            Prepare(opaque[i]);
             DrawParts(opaque[i].Mesh, opaque[i].World);
         }
 
@@ -381,9 +360,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableDepthMask();
         for (var i = 0; i < transparent.Count; i++)
         {
-            ApplyBlock(transparent[i].Block);
-            ApplySurface(transparent[i].Surface);
-            ApplyLights(transparent[i]);
+            Prepare(transparent[i]);
             DrawParts(transparent[i].Mesh, transparent[i].World);
         }
         Rlgl.DrawRenderBatchActive();
@@ -419,24 +396,34 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
-        _haveSurface = false;
+        var grid = stackalloc int[3] { 2, 2, 2 };
         foreach (var v in variants)
         {
             if (!_warmed.Add(v)) continue;
-            Raylib.SetShaderValue(_shader, _locMist, v.QualityLevel >= 1 ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _locLightCount, 0, ShaderUniformDataType.Int);
-            ApplySurface(new SurfaceKey(new Vector4(0.5f, 0.5f, 0.5f, v.Transparent ? 0.5f : 1f),
-                v.Emissive ? new Vector3(0.2f) : Vector3.Zero, v.Textured ? _warmPicture : null, new Vector4(1f, 1f, 0f, 0f), !v.Lit));
-            if (v.Transparent)
+            var level = QualityLevels.Get(v.QualityLevel);
+            // A lit surface is drawn by the live lights or, inside a light volume, by its grid.
+            for (var k = 0; k < (v.Lit ? 2 : 1); k++)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-            }
-            DrawParts(_warmSpeck, Matrix4x4.Identity);
-            if (v.Transparent)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
+                var p = Program(!v.Lit ? SurfaceKind.Unlit : k == 0 ? SurfaceKind.Lit : SurfaceKind.Volume, level.CheapShading, level.Mist);
+                _material.Shader = p.Shader;
+                if (p.Kind == SurfaceKind.Lit) Raylib.SetShaderValue(p.Shader, p.LightCount, 0, ShaderUniformDataType.Int);
+                if (p.Kind == SurfaceKind.Volume) Raylib.SetShaderValue(p.Shader, p.VolumeSize, grid, ShaderUniformDataType.IVec3);
+                ApplySurface(p, new SurfaceKey(new Vector4(0.5f, 0.5f, 0.5f, v.Transparent ? 0.5f : 1f),
+                    v.Emissive ? new Vector3(0.2f) : Vector3.Zero, v.Textured ? _warmPicture : null, new Vector4(1f, 1f, 0f, 0f), !v.Lit));
+                if (v.Transparent)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthMask();
+                }
+                DrawParts(_warmSpeck, Matrix4x4.Identity);
+                if (v.Transparent)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthMask();
+                }
+                // What the warm-up set is not what a frame would: the first real draw sets it all again.
+                p.LightStamp = -1;
+                p.HaveBlock = false;
             }
         }
         Raylib.EndMode3D();
@@ -452,23 +439,21 @@ internal sealed unsafe class Renderer : IDisposable
         DrawCalls = 0;
     }
 
-    private uint _lightMask;
     private readonly Vector4[] _subPosition = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _subColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _subDirection = new Vector4[Shaders.MaxLights];
     private readonly float[] _subInner = new float[Shaders.MaxLights];
 
     /// <summary>
-    /// Hands the shader only the view's lights that reach the item: each light costs every fragment a
-    /// loop step, and one out of reach adds nothing. The nearest-first order is kept, so sums are the same.
+    /// Hands the lit program only the view's lights that reach the item: each light costs every fragment
+    /// a loop step, and one out of reach adds nothing. The nearest-first order is kept, so sums are the same.
     /// </summary>
-    private void ApplyLights(in DrawQueue.Item item)
+    private void ApplyLights(SurfaceShader p, in DrawQueue.Item item)
     {
-        // Unlit surfaces and light volumes do not read the live lights.
-        if (item.Surface.Unlit || item.Block != null) return;
         var mask = _lights.Reaching(item.Min, item.Max);
-        if (mask == _lightMask) return;
-        _lightMask = mask;
+        if (p.LightStamp == _viewStamp && mask == p.LightMask) return;
+        p.LightStamp = _viewStamp;
+        p.LightMask = mask;
         var n = 0;
         for (var i = 0; i < _lights.Count; i++)
         {
@@ -479,12 +464,12 @@ internal sealed unsafe class Renderer : IDisposable
             _subInner[n] = _lights.Inner[i];
             n++;
         }
-        Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        fixed (Vector4* p = _subPosition) Raylib.SetShaderValueV(_shader, _locLightPos, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = _subColor) Raylib.SetShaderValueV(_shader, _locLightColor, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = _subDirection) Raylib.SetShaderValueV(_shader, _locLightDir, p, ShaderUniformDataType.Vec4, n);
-        fixed (float* p = _subInner) Raylib.SetShaderValueV(_shader, _locLightInner, p, ShaderUniformDataType.Float, n);
+        fixed (Vector4* v = _subPosition) Raylib.SetShaderValueV(p.Shader, p.LightPos, v, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* v = _subColor) Raylib.SetShaderValueV(p.Shader, p.LightColor, v, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* v = _subDirection) Raylib.SetShaderValueV(p.Shader, p.LightDir, v, ShaderUniformDataType.Vec4, n);
+        fixed (float* v = _subInner) Raylib.SetShaderValueV(p.Shader, p.LightInner, v, ShaderUniformDataType.Float, n);
     }
 
     private void DrawParts(GpuMesh gpu, Matrix4x4 world)
@@ -497,49 +482,59 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private void ApplySurface(in SurfaceKey s)
+    private void ApplySurface(SurfaceShader p, in SurfaceKey s)
     {
-        if (_haveSurface && s == _lastSurface) return;
-        _haveSurface = true;
-        _lastSurface = s;
+        BindAlbedo(s);
+        if (p.HaveSurface && s == p.Surface) return;
+        p.HaveSurface = true;
+        p.Surface = s;
         var c = s.Color;
         var lin = new Vector4(Linear(c.X), Linear(c.Y), Linear(c.Z), c.W);
-        Raylib.SetShaderValue(_shader, _locColor, lin, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locEmission, Linear(s.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locUnlit, s.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        if (s.Target != null)
-        {
-            // A camera's picture is stored bottom row first, the other way up from the game's pictures.
-            var t = s.Tiling;
-            Raylib.SetShaderValue(_shader, _locTiling, new Vector4(t.X, -t.Y, t.Z, 1f - t.W), ShaderUniformDataType.Vec4);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cameraTargets.TryGetValue(s.Target, out var rt) ? rt.Texture : _white;
-            return;
-        }
-        Raylib.SetShaderValue(_shader, _locTiling, s.Tiling, ShaderUniformDataType.Vec4);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = s.Texture != null ? _textures.Get(s.Texture, _frame) : _white;
+        Raylib.SetShaderValue(p.Shader, p.Color, lin, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.Emission, Linear(s.Emission), ShaderUniformDataType.Vec3);
+        // A camera's picture is stored bottom row first, the other way up from the game's pictures.
+        var t = s.Tiling;
+        Raylib.SetShaderValue(p.Shader, p.Tiling, s.Target != null ? new Vector4(t.X, -t.Y, t.Z, 1f - t.W) : t, ShaderUniformDataType.Vec4);
     }
 
+    /// <summary>The surface's picture in the material all programs share.</summary>
+    private void BindAlbedo(in SurfaceKey s)
+    {
+        if (_haveAlbedo && ReferenceEquals(s.Texture, _albedoSurface.Texture) && ReferenceEquals(s.Target, _albedoSurface.Target)) return;
+        _haveAlbedo = true;
+        _albedoSurface = s;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = s.Target != null
+            ? _cameraTargets.TryGetValue(s.Target, out var rt) ? rt.Texture : _white
+            : s.Texture != null ? _textures.Get(s.Texture, _frame) : _white;
+    }
+
+    /// <summary>Takes the view's values and picks its lights; the programs are given them as they draw.</summary>
     private void SetFrameUniforms(Runtime runtime, RenderSettings look, Vector3 camPos, int width, int height)
     {
         var quality = runtime.Device.QualityLevel;
         var level = QualityLevels.Get(quality);
-        var count = _lights.Pick(_list.Lights, _frustum, MaxLightsFor(quality));
-        LightsUsed = count;
-        _lightMask = count >= 32 ? uint.MaxValue : (1u << count) - 1;
+        LightsUsed = _lights.Pick(_list.Lights, _frustum, MaxLightsFor(quality));
+        _viewStamp++;
+        _cheap = level.CheapShading;
+        _mist = level.Mist;
         // Ambient is a light level, not a paint colour, so it is used as given.
-        Raylib.SetShaderValue(_shader, _locAmbient, look.AmbientColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogColor, Linear(look.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogDensity, look.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locMist, level.Mist ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locCheap, level.CheapShading ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locCameraPos, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locLightCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector4* p = _lights.Position) Raylib.SetShaderValueV(_shader, _locLightPos, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = _lights.Color) Raylib.SetShaderValueV(_shader, _locLightColor, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = _lights.Direction) Raylib.SetShaderValueV(_shader, _locLightDir, p, ShaderUniformDataType.Vec4, count);
-        fixed (float* p = _lights.Inner) Raylib.SetShaderValueV(_shader, _locLightInner, p, ShaderUniformDataType.Float, count);
+        _ambient = look.AmbientColor;
+        _fogColor = Linear(look.FogColor);
+        _fogDensity = look.FogDensity;
+        _cameraPos = camPos;
+        _screen = new Vector2(width, height);
+        // A picture bound before this view (a camera's, redrawn since) is looked up again.
+        _haveAlbedo = false;
+    }
+
+    private void ApplyView(SurfaceShader p)
+    {
+        p.ViewStamp = _viewStamp;
+        Raylib.SetShaderValue(p.Shader, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.CameraPos, _cameraPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Screen, _screen, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>World to view: the camera's inverse pose, then z mirrored for the right-handed GPU.</summary>
@@ -575,6 +570,6 @@ internal sealed unsafe class Renderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         foreach (var rt in _cameraTargets.Values) Raylib.UnloadRenderTexture(rt);
         _cameraTargets.Clear();
-        Raylib.UnloadShader(_shader);
+        foreach (var p in _programs) p?.Dispose();
     }
 }

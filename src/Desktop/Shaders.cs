@@ -1,7 +1,10 @@
 namespace Desktop;
 
+/// <summary>How a surface is shaded: not at all, by the live lights, or by a light volume's baked grid.</summary>
+internal enum SurfaceKind { Unlit = 0, Lit = 1, Volume = 2 }
+
 /// <summary>
-/// The lit surface shader. Lighting is done in linear light in the engine's world space; colours come
+/// The surface shaders. Lighting is done in linear light in the engine's world space; colours come
 /// in already linear from the renderer, texture samples are decoded here, and the result is encoded
 /// back for the screen. Fog blends towards the fog colour by exponential-squared distance.
 /// </summary>
@@ -35,9 +38,11 @@ internal static class Shaders
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        #define MAX_LIGHTS 16
+    /// <summary>
+    /// The surface shader's body; <see cref="Fragment"/> compiles it for one kind of surface. Each kind
+    /// is its own program because a software rasteriser runs both sides of a branch for every pixel.
+    /// </summary>
+    private const string FragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
@@ -45,25 +50,26 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec4 uColor;
         uniform vec3 uEmission;
-        uniform int uUnlit;
 
         uniform vec3 uAmbient;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
-        uniform int uMist;
-        uniform int uCheap;
         uniform vec3 uCameraPos;
         uniform vec2 uScreen;
 
+        out vec4 finalColor;
+
+        #if KIND == 1
         uniform int uLightCount;
         uniform vec4 uLightPos[MAX_LIGHTS];   // xyz position, w range
         uniform vec4 uLightColor[MAX_LIGHTS]; // rgb colour times intensity, w 1 for a spot
         uniform vec4 uLightDir[MAX_LIGHTS];   // xyz forward, w cosine of the cone's half angle
         uniform float uLightInner[MAX_LIGHTS]; // cosine where the cone reaches full strength
+        #endif
 
+        #if KIND == 2
         // A light volume: constant and direction terms of the baked lighting on a grid, its horizontal
         // slices stacked in each picture (cell x, y, z at pixel x, z + y * size.z).
-        uniform int uVolumeOn;
         uniform sampler2D uVolume0;
         uniform sampler2D uVolume1;
         uniform sampler2D uVolume2;
@@ -74,8 +80,6 @@ internal static class Shaders
         uniform mat4 uVolumeMatrix;
         uniform int uVolumeTurn;
         uniform vec2 uVolumeRY;
-
-        out vec4 finalColor;
 
         vec4 cellBlend(sampler2D tex, ivec3 c, vec3 f)
         {
@@ -113,6 +117,7 @@ internal static class Shaders
             vec3 b = (a2.gba - 0.5) * 8.0;
             return max(l0 + vec3(dot(r, n), dot(gg, n), dot(b, n)), vec3(0.0));
         }
+        #endif
 
         float hash(vec2 p)
         {
@@ -123,31 +128,35 @@ internal static class Shaders
 
         void main()
         {
-            bool cheap = uCheap != 0;
             vec4 tex = texture(texture0, fragUv);
             vec3 albedo = uColor.rgb * pow(tex.rgb, vec3(2.2));
             float alpha = uColor.a * tex.a;
-            float grain = cheap ? 0.0 : hash(gl_FragCoord.xy) - 0.5;
+        #ifdef CHEAP
+            float grain = 0.0;
+        #else
+            float grain = hash(gl_FragCoord.xy) - 0.5;
+        #endif
 
-            if (uUnlit != 0)
-            {
-                finalColor = vec4(pow(albedo + uEmission, vec3(1.0 / 2.2)) + grain / 255.0, alpha);
-                return;
-            }
-
+        #if KIND == 0
+            finalColor = vec4(pow(albedo + uEmission, vec3(1.0 / 2.2)) + grain / 255.0, alpha);
+        #else
             // A face seen from behind (where culling is off) is lit as its other side.
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = uCameraPos - fragPos;
             float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
 
             // Ambient from above is stronger than from below, so faces of a box read apart even in the dark.
             vec3 light = uAmbient * (0.75 + 0.35 * n.y + 0.1 * abs(n.x));
             vec3 shine = vec3(0.0);
+        #if KIND == 2
             // What a light volume lights takes the baked light of where it stands instead of the live lights.
-            if (uVolumeOn != 0) light += volumeLight(fragPos, n);
-            for (int i = 0; uVolumeOn == 0 && i < uLightCount; i++)
+            light += volumeLight(fragPos, n);
+        #else
+        #ifndef CHEAP
+            vec3 v = toEye / max(dist, 1e-4);
+        #endif
+            for (int i = 0; i < uLightCount; i++)
             {
                 vec3 d = uLightPos[i].xyz - fragPos;
                 float r = max(uLightPos[i].w, 1e-3);
@@ -165,34 +174,40 @@ internal static class Shaders
                 float ndl = max(dot(n, l), 0.0);
                 vec3 c = uLightColor[i].rgb * att;
                 light += c * ndl;
-                if (cheap) continue;
+        #ifndef CHEAP
                 vec3 h = normalize(l + v);
                 // The 32nd power by squaring: the same highlight without a pow per light.
                 float s = max(dot(n, h), 0.0);
                 s *= s; s *= s; s *= s; s *= s; s *= s;
                 shine += c * s * ndl;
+        #endif
             }
+        #endif
 
             vec3 color = albedo * light + shine * 0.12 + uEmission;
 
             float density = uFogDensity;
-            if (uMist != 0)
-            {
-                // Thicker mist lies along the ground.
-                float low = min(fragPos.y, uCameraPos.y);
-                density *= 1.0 + 0.8 * exp(-max(low, 0.0) * 1.2);
-            }
+        #ifdef MIST
+            // Thicker mist lies along the ground.
+            float low = min(fragPos.y, uCameraPos.y);
+            density *= 1.0 + 0.8 * exp(-max(low, 0.0) * 1.2);
+        #endif
             float fd = dist * density;
             float fog = 1.0 - exp(-fd * fd);
             color = mix(color, uFogColor, fog);
 
-            if (!cheap)
-            {
-                vec2 q = gl_FragCoord.xy / uScreen - 0.5;
-                color *= 1.0 - 0.35 * smoothstep(0.25, 0.75, dot(q, q) * 1.6);
-            }
+        #ifndef CHEAP
+            vec2 q = gl_FragCoord.xy / uScreen - 0.5;
+            color *= 1.0 - 0.35 * smoothstep(0.25, 0.75, dot(q, q) * 1.6);
+        #endif
 
             finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)) + grain / 255.0, alpha);
+        #endif
         }
         """;
+
+    /// <summary>The fragment shader for one kind of surface at one quality level's shading.</summary>
+    public static string Fragment(SurfaceKind kind, bool cheap, bool mist) =>
+        "#version 330\n#define MAX_LIGHTS " + MaxLights + "\n#define KIND " + (int)kind + "\n"
+        + (cheap ? "#define CHEAP\n" : "") + (mist ? "#define MIST\n" : "") + FragmentBody;
 }
