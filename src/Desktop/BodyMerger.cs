@@ -64,12 +64,29 @@ internal sealed class BodyMerger
             var taken = packed.Taken;
             if (taken.Count == 0) continue;
             packed.UsedFrame = _frame;
-            Update(packed);
+            // A body out of view keeps the mesh it had: re-packing its parts is most of what it costs.
+            var visible = view.BoxVisible(PartsBounds(taken, out var max), max, surface.Unlit);
+            if (visible) Update(packed);
             taken.Clear();
-            var gpu = packed.Gpu!;
-            if (gpu.Parts.Count == 0 || !view.BoxVisible(gpu.BoundsMin, gpu.BoundsMax, surface.Unlit)) continue;
+            var gpu = packed.Gpu;
+            if (!visible || gpu == null || gpu.Parts.Count == 0) continue;
             queue.AddOpaque(gpu, Matrix4x4.Identity, surface, block, gpu.BoundsMin, gpu.BoundsMax, view.DistanceSquared(gpu.BoundsMin, gpu.BoundsMax));
         }
+    }
+
+    /// <summary>Where the parts stand now, from each mesh's own bounds.</summary>
+    private static Vector3 PartsBounds(List<MeshRenderer> parts, out Vector3 max)
+    {
+        var min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (var k = 0; k < parts.Count; k++)
+        {
+            var mesh = parts[k].Mesh;
+            var (a, b) = Frustum.WorldBounds(mesh.BoundsMin, mesh.BoundsMax, parts[k].Transform.WorldMatrix);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+        return min;
     }
 
     private void Update(Packed packed)

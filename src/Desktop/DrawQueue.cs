@@ -27,7 +27,13 @@ internal sealed class DrawQueue
 
     /// <summary>
     /// Opaque surfaces nearest first (by the nearest point of their bounds), so that the depth test spares
-    /// shading what the level hides behind its walls. See-through ones keep the order they came in.
+    /// shading what the level hides behind its walls. Surfaces showing a camera's picture go before all
+    /// of them: the driver waits for that picture to be finished when it is first used, and at the start
+    /// of the view nothing else is held up by the wait. See-through ones keep the order they came in.
     /// </summary>
-    public void Sort() => Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    public void Sort() => Opaque.Sort(static (a, b) =>
+    {
+        var pictures = (b.Surface.Target != null).CompareTo(a.Surface.Target != null);
+        return pictures != 0 ? pictures : a.Distance.CompareTo(b.Distance);
+    });
 }

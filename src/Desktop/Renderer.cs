@@ -344,11 +344,15 @@ internal sealed unsafe class Renderer : IDisposable
         if (kind == SurfaceKind.Lit) ApplyLights(p, item);
     }
 
+    /// <summary>Opaque draws between flushes: the rasteriser starts on them while the rest are handed over.</summary>
+    private const int DrawsPerFlush = 40;
+
     private void Submit(DrawQueue queue)
     {
         var opaque = queue.Opaque;
         for (var i = 0; i < opaque.Count; i++)
         {
+            if (i > 0 && i % DrawsPerFlush == 0) Gl.Flush();
             Prepare(opaque[i]);
             DrawParts(opaque[i].Mesh, opaque[i].World);
         }

@@ -12,14 +12,16 @@ internal readonly record struct SurfaceKey(Vector4 Color, Vector3 Emission, Text
 }
 
 /// <summary>
-/// Merges static renderers into a few big world-space meshes, one per surface and ground chunk, so a
-/// level of thousands of boxes takes a few hundred draws. A member that is switched off leaves its
+/// Merges static renderers into world-space meshes, one per surface and ground chunk, so a level of
+/// thousands of boxes takes a few hundred draws. A member that is switched off leaves its
 /// batch; one that moves or changes its look anyway, or keeps coming and going, is drawn on its own
 /// from then on.
 /// </summary>
 internal sealed class StaticBatcher
 {
-    public const float ChunkSize = 32f;
+    // Small enough that a chunk is reached by few lights and sorts near to far well against its
+    // neighbours; the software rasteriser pays per lit pixel far more than per draw.
+    public const float ChunkSize = 8f;
     private const int StrikesBeforeDynamic = 2;
 
     internal sealed class Batch
