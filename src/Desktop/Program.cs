@@ -236,11 +236,11 @@ public static class Program
             var seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0} frames at {1}x{2}; {3:F1} frames per second, {4:F0} bytes allocated per frame; " +
-                "last frame: quality {8}, 3D view {9}x{10}, {5} draw calls, {6} batches, {7} lights",
+                "last frame: quality {8}, 3D view {9}x{10}, {5} draw calls, {6} batches, {7} lights; batches looked through on {11} frames",
                 frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 measured > 0 && seconds > 0 ? measured / seconds : 0, measured > 0 ? (double)allocated / measured : 0,
                 renderer.DrawCalls, renderer.BatchCount, renderer.LightsUsed,
-                runtime.Device.QualityLevel, renderer.ViewWidth, renderer.ViewHeight));
+                runtime.Device.QualityLevel, renderer.ViewWidth, renderer.ViewHeight, renderer.BatchChecks));
             if (bench != null)
                 Console.WriteLine(bench.Report(script.Scene, options.Spot, runtime.Device.QualityLevel,
                     Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));

@@ -75,6 +75,8 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Lights the last frame used.</summary>
     public int LightsUsed { get; private set; }
     public int BatchCount => _batcher.Batches.Count;
+    /// <summary>Frames so far whose batches had to be looked through.</summary>
+    public int BatchChecks => _batcher.Checks;
 
     /// <summary>Most lights a frame uses at each quality level.</summary>
     public static int MaxLightsFor(int quality) => Math.Min(QualityLevels.Get(quality).MaxLights, Shaders.MaxLights);

@@ -45,14 +45,17 @@ internal sealed class StaticBatcher
     private readonly Dictionary<MeshRenderer, int> _strikes = new(ReferenceEqualityComparer.Instance);
     private readonly MeshPacker _packer = new();
     private int _loadCount = -1;
+    private int _seenChanges = -1;
 
     public IReadOnlyList<Batch> Batches => _batches;
     public int Rebuilds { get; private set; }
+    /// <summary>Frames that had to look through the batches because something they depend on changed.</summary>
+    public int Checks { get; private set; }
 
     /// <summary>True when the renderer is drawn as part of a batch.</summary>
     public bool IsBatched(MeshRenderer r) => _batched.Contains(r);
 
-    /// <summary>Brings the batches up to date with the live renderers; cheap when nothing changed.</summary>
+    /// <summary>Brings the batches up to date with the live renderers; free when nothing they depend on changed.</summary>
     public void Sync(Runtime runtime)
     {
         if (runtime.Scenes.LoadCount != _loadCount)
@@ -60,6 +63,11 @@ internal sealed class StaticBatcher
             Clear();
             _loadCount = runtime.Scenes.LoadCount;
         }
+        // Read before looking, so a change made while this runs is seen next time.
+        var changes = RenderChanges.Current;
+        if (changes == _seenChanges) return;
+        _seenChanges = changes;
+        Checks++;
 
         for (var b = 0; b < _batches.Count; b++)
         {
@@ -116,6 +124,7 @@ internal sealed class StaticBatcher
 
     public void Clear()
     {
+        _seenChanges = -1;
         foreach (var b in _batches) b.Gpu?.Unload();
         _batches.Clear();
         _byKey.Clear();

@@ -13,3 +13,10 @@ public sealed class AllocationCounting
 {
     public const string Name = "Allocation counting";
 }
+
+/// <summary>Classes that read a count kept for the whole process run alone, after the others, for the same reason.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWideCounting
+{
+    public const string Name = "Process-wide counting";
+}

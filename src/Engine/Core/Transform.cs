@@ -164,9 +164,13 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Set once a static renderer stands here: its moves are counted as render changes.</summary>
+    internal bool CountsRenderChanges { get; set; }
+
     private void MarkDirty()
     {
         Version++;
+        if (CountsRenderChanges) Rendering.RenderChanges.Count();
         Listener?.TransformChanged(this);
         if (_dirty) return;
         _dirty = true;

@@ -12,16 +12,23 @@ public sealed class Material
     public Material(Vector4 color) { Color = color; }
     public Material(float r, float g, float b, float a = 1f) : this(new Vector4(r, g, b, a)) { }
 
-    public Vector4 Color { get; set; }
+    private Vector4 _color, _tiling = new(1, 1, 0, 0);
+    private Vector3 _emission;
+    private TextureData? _texture;
+    private RenderTarget? _renderTexture;
+    private bool _unlit;
+
+    // Each change is counted, so a host that merged surfaces by their look knows when to look again.
+    public Vector4 Color { get => _color; set { _color = value; RenderChanges.Count(); } }
     /// <summary>Light the surface gives off by itself (lamp bulbs, eyes, screens).</summary>
-    public Vector3 Emission { get; set; }
-    public TextureData? Texture { get; set; }
+    public Vector3 Emission { get => _emission; set { _emission = value; RenderChanges.Count(); } }
+    public TextureData? Texture { get => _texture; set { _texture = value; RenderChanges.Count(); } }
     /// <summary>When set, the picture shown is what the camera drawing into this target saw last.</summary>
-    public RenderTarget? RenderTexture { get; set; }
+    public RenderTarget? RenderTexture { get => _renderTexture; set { _renderTexture = value; RenderChanges.Count(); } }
     /// <summary>Texture tiling (x, y) and offset (z, w), also settable as "_Tiling_and_offset".</summary>
-    public Vector4 TilingAndOffset { get; set; } = new(1, 1, 0, 0);
+    public Vector4 TilingAndOffset { get => _tiling; set { _tiling = value; RenderChanges.Count(); } }
     /// <summary>Not lit and not fogged (interface-like signs, the sky).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit { get => _unlit; set { _unlit = value; RenderChanges.Count(); } }
 
     private Dictionary<string, Vector4>? _vectors;
 
@@ -51,19 +58,59 @@ public sealed class Material
     }
 }
 
+/// <summary>
+/// Counts every change to what a merged static surface depends on: a renderer coming or going, its
+/// mesh, material or block replaced, a material's look changed, the transform of a static renderer
+/// moved. A host compares it with the count it last saw instead of checking each renderer every frame.
+/// </summary>
+public static class RenderChanges
+{
+    private static int _count;
+
+    public static int Current => Volatile.Read(ref _count);
+
+    internal static void Count() => Interlocked.Increment(ref _count);
+}
+
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh Mesh { get; set; } = Mesh.Cube;
-    public Material Material { get; set; } = new(0.6f, 0.6f, 0.6f);
+    private Mesh _mesh = Mesh.Cube;
+    private Material _material = new(0.6f, 0.6f, 0.6f);
+    private bool _static;
+
+    public Mesh Mesh { get => _mesh; set { _mesh = value; RenderChanges.Count(); } }
+    public Material Material { get => _material; set { _material = value; RenderChanges.Count(); } }
+
     /// <summary>Never moves after the scene is built; the host may merge such renderers.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            _static = value;
+            RenderChanges.Count();
+            if (value && IsActiveAndEnabled) Transform.CountsRenderChanges = true;
+        }
+    }
 
     /// <summary>Values the host reads on top of the material (light-volume lighting); null or empty for none.</summary>
     public PropertyBlock? PropertyBlock { get; private set; }
 
     /// <summary>Replaces the renderer's block; the block is kept by reference.</summary>
-    public void SetPropertyBlock(PropertyBlock? block) => PropertyBlock = block;
+    public void SetPropertyBlock(PropertyBlock? block)
+    {
+        PropertyBlock = block;
+        RenderChanges.Count();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        RenderChanges.Count();
+        if (_static) Transform.CountsRenderChanges = true;
+    }
+
+    protected internal override void OnDisabled() => RenderChanges.Count();
 }
 
 public enum LightKind { Point, Spot }

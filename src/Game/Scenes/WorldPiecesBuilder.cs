@@ -187,8 +187,9 @@ public static class WorldPiecesBuilder
         var figure = new SceneObject("FarFigure");
         figure.Transform.Position = new Vector3(1f, 0f, 49f);
         var black = new Material(0.01f, 0.01f, 0.012f);
-        Geometry.VisualBox("FigureBody", new Vector3(0f, 1.3f, 0f), new Vector3(0.45f, 2.6f, 0.3f), black, figure.Transform);
-        Geometry.VisualBox("FigureHead", new Vector3(0f, 2.8f, 0f), new Vector3(0.3f, 0.36f, 0.3f), black, figure.Transform);
+        // It moves with the player, so its boxes are not merged with the still level.
+        Geometry.VisualBox("FigureBody", new Vector3(0f, 1.3f, 0f), new Vector3(0.45f, 2.6f, 0.3f), black, figure.Transform, isStatic: false);
+        Geometry.VisualBox("FigureHead", new Vector3(0f, 2.8f, 0f), new Vector3(0.3f, 0.36f, 0.3f), black, figure.Transform, isStatic: false);
         return figure.AddComponent<FollowPlayerOneAxis>();
     }
 
