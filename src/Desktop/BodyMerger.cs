@@ -33,14 +33,14 @@ internal sealed class BodyMerger
     public int Repacks { get; private set; }
 
     /// <summary>Counts each body's parts that are drawn one by one.</summary>
-    public void Count(List<DrawItem> items, StaticBatcher batcher)
+    public void Count(List<DrawItem> items)
     {
         _frame++;
         _partCount.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Body is not { } body || batcher.IsBatched(item.Renderer)) continue;
+            if (item.Body is not { } body) continue;
             _partCount[body] = _partCount.GetValueOrDefault(body) + 1;
         }
     }

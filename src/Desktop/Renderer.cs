@@ -102,9 +102,10 @@ internal sealed unsafe class Renderer : IDisposable
             _textures.Sweep(_frame, 600);
         }
         var collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawListCollector.Collect(runtime, _list);
+        // The static renderers are the batcher's: it keeps its own account of them.
+        DrawListCollector.Collect(runtime, _list, withStatic: false);
         _batcher.Sync(runtime);
-        _bodies.Count(_list.Renderers, _batcher);
+        _bodies.Count(_list.Renderers);
         CollectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         var scale = QualityLevels.Get(runtime.Device.QualityLevel).RenderScale;
@@ -175,14 +176,26 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var items = _list.Renderers;
         for (var i = 0; i < items.Count; i++)
+            if (Shows(items[i].Renderer, items[i].World, target)) return true;
+        var loose = _batcher.Loose;
+        for (var i = 0; i < loose.Count; i++)
+            if (Shows(loose[i], loose[i].Transform.WorldMatrix, target)) return true;
+        var batches = _batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            var r = items[i].Renderer;
-            if (!ReferenceEquals(r.Material.RenderTexture, target)) continue;
-            var gpu = _meshes.Get(r.Mesh, _frame);
-            var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, items[i].World);
-            if (_frustum.BoxVisible(min, max, r.Material.Unlit)) return true;
+            var b = batches[i];
+            if (ReferenceEquals(b.Surface.Target, target) && b.Gpu is { } gpu && _frustum.BoxVisible(gpu.BoundsMin, gpu.BoundsMax, b.Surface.Unlit))
+                return true;
         }
         return false;
+    }
+
+    private bool Shows(MeshRenderer r, in Matrix4x4 world, RenderTarget target)
+    {
+        if (!ReferenceEquals(r.Material.RenderTexture, target)) return false;
+        var gpu = _meshes.Get(r.Mesh, _frame);
+        var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
+        return _frustum.BoxVisible(min, max, r.Material.Unlit);
     }
 
     private static (int W, int H) ViewportPixels(Vector4 rect, int width, int height) =>
@@ -281,20 +294,25 @@ internal sealed unsafe class Renderer : IDisposable
         var items = _list.Renderers;
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items[i];
-            var r = item.Renderer;
-            if (_batcher.IsBatched(r) || _bodies.TryTake(item)) continue;
-            var gpu = _meshes.Get(r.Mesh, _frame);
-            if (gpu.Parts.Count == 0) continue;
-            var world = item.World;
-            var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
-            var surface = SurfaceKey.Of(r.Material);
-            if (!view.BoxVisible(min, max, surface.Unlit)) continue;
-            var block = VolumeBlock(r.PropertyBlock);
-            if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface, block, min, max);
-            else queue.AddOpaque(gpu, world, surface, block, min, max, view.DistanceSquared(min, max));
+            if (_bodies.TryTake(items[i])) continue;
+            AddAlone(view, queue, items[i].Renderer, items[i].World);
         }
+        var loose = _batcher.Loose;
+        for (var i = 0; i < loose.Count; i++) AddAlone(view, queue, loose[i], loose[i].Transform.WorldMatrix);
         _bodies.Flush(view, queue);
+    }
+
+    /// <summary>Queues a renderer drawn on its own when the view can see it.</summary>
+    private void AddAlone(Frustum view, DrawQueue queue, MeshRenderer r, in Matrix4x4 world)
+    {
+        var gpu = _meshes.Get(r.Mesh, _frame);
+        if (gpu.Parts.Count == 0) return;
+        var (min, max) = Frustum.WorldBounds(gpu.BoundsMin, gpu.BoundsMax, world);
+        var surface = SurfaceKey.Of(r.Material);
+        if (!view.BoxVisible(min, max, surface.Unlit)) return;
+        var block = VolumeBlock(r.PropertyBlock);
+        if (surface.Color.W < 0.999f) queue.AddTransparent(gpu, world, surface, block, min, max);
+        else queue.AddOpaque(gpu, world, surface, block, min, max, view.DistanceSquared(min, max));
     }
 
     /// <summary>The block when it carries light-volume values the shader can use, else null.</summary>

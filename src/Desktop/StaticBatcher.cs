@@ -42,6 +42,7 @@ internal sealed class StaticBatcher
     private readonly Dictionary<(SurfaceKey, int, int), Batch> _byKey = new();
     private readonly List<Batch> _batches = new();
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _loose = new();
     private readonly Dictionary<MeshRenderer, int> _strikes = new(ReferenceEqualityComparer.Instance);
     private readonly MeshPacker _packer = new();
     private int _loadCount = -1;
@@ -52,8 +53,8 @@ internal sealed class StaticBatcher
     /// <summary>Frames that had to look through the batches because something they depend on changed.</summary>
     public int Checks { get; private set; }
 
-    /// <summary>True when the renderer is drawn as part of a batch.</summary>
-    public bool IsBatched(MeshRenderer r) => _batched.Contains(r);
+    /// <summary>Live static renderers drawn on their own: they kept changing, so no batch holds them.</summary>
+    public IReadOnlyList<MeshRenderer> Loose => _loose;
 
     /// <summary>Brings the batches up to date with the live renderers; free when nothing they depend on changed.</summary>
     public void Sync(Runtime runtime)
@@ -82,17 +83,23 @@ internal sealed class StaticBatcher
                     continue;
                 members.RemoveAt(i);
                 _batched.Remove(r);
+                r.Merged = false;
                 _strikes[r] = _strikes.GetValueOrDefault(r) + 1;
                 batch.Dirty = true;
             }
         }
 
+        _loose.Clear();
         var live = runtime.Objects.LiveExact<MeshRenderer>();
         for (var i = 0; i < live.Count; i++)
         {
             var r = live[i];
             if (!r.IsStatic || _batched.Contains(r)) continue;
-            if (_strikes.TryGetValue(r, out var s) && s >= StrikesBeforeDynamic) continue;
+            if (_strikes.TryGetValue(r, out var s) && s >= StrikesBeforeDynamic)
+            {
+                _loose.Add(r);
+                continue;
+            }
             var surface = SurfaceKey.Of(r.Material);
             var p = r.Transform.Position;
             var key = (surface, (int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
@@ -105,6 +112,7 @@ internal sealed class StaticBatcher
             batch.Members.Add(new Member { Renderer = r, Mesh = r.Mesh, Version = r.Transform.Version });
             batch.Dirty = true;
             _batched.Add(r);
+            r.Merged = true;
         }
 
         for (var b = 0; b < _batches.Count; b++)
@@ -125,6 +133,8 @@ internal sealed class StaticBatcher
     public void Clear()
     {
         _seenChanges = -1;
+        foreach (var r in _batched) r.Merged = false;
+        _loose.Clear();
         foreach (var b in _batches) b.Gpu?.Unload();
         _batches.Clear();
         _byKey.Clear();

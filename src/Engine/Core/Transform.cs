@@ -164,13 +164,13 @@ public sealed class Transform
         return null;
     }
 
-    /// <summary>Set once a static renderer stands here: its moves are counted as render changes.</summary>
-    internal bool CountsRenderChanges { get; set; }
+    /// <summary>Renderers here that a host draws merged: while there are any, moves are counted as render changes.</summary>
+    internal int MergedRenderers { get; set; }
 
     private void MarkDirty()
     {
         Version++;
-        if (CountsRenderChanges) Rendering.RenderChanges.Count();
+        if (MergedRenderers > 0) Rendering.RenderChanges.Count();
         Listener?.TransformChanged(this);
         if (_dirty) return;
         _dirty = true;

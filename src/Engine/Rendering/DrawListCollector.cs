@@ -49,13 +49,18 @@ public sealed class DrawList
 /// </summary>
 public static class DrawListCollector
 {
-    public static void Collect(Runtime runtime, DrawList list)
+    /// <summary>
+    /// Fills the list. A host that keeps its own account of the static renderers (merging them) leaves
+    /// them out: walking thousands of renderers that never move costs more than drawing them.
+    /// </summary>
+    public static void Collect(Runtime runtime, DrawList list, bool withStatic = true)
     {
         list.Clear();
         var renderers = runtime.Objects.LiveExact<MeshRenderer>();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (!withStatic && r.IsStatic) continue;
             // A static renderer never moves after the scene is built, so it belongs to no moving body.
             list.Renderers.Add(new DrawItem(r, r.Transform.WorldMatrix, r.IsStatic ? null : BodyOf(r)));
         }

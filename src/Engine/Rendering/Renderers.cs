@@ -60,8 +60,8 @@ public sealed class Material
 
 /// <summary>
 /// Counts every change to what a merged static surface depends on: a renderer coming or going, its
-/// mesh, material or block replaced, a material's look changed, the transform of a static renderer
-/// moved. A host compares it with the count it last saw instead of checking each renderer every frame.
+/// mesh, material or block replaced, a material's look changed, a merged renderer moved. A host
+/// compares it with the count it last saw instead of checking each renderer every frame.
 /// </summary>
 public static class RenderChanges
 {
@@ -83,16 +83,24 @@ public sealed class MeshRenderer : Component
     public Material Material { get => _material; set { _material = value; RenderChanges.Count(); } }
 
     /// <summary>Never moves after the scene is built; the host may merge such renderers.</summary>
-    public bool IsStatic
+    public bool IsStatic { get => _static; set { _static = value; RenderChanges.Count(); } }
+
+    /// <summary>
+    /// Set by a host while it draws this renderer merged with others: from then on a move of its
+    /// transform (or of one above it) is counted as a render change.
+    /// </summary>
+    public bool Merged
     {
-        get => _static;
+        get => _merged;
         set
         {
-            _static = value;
-            RenderChanges.Count();
-            if (value && IsActiveAndEnabled) Transform.CountsRenderChanges = true;
+            if (_merged == value) return;
+            _merged = value;
+            Transform.MergedRenderers += value ? 1 : -1;
         }
     }
+
+    private bool _merged;
 
     /// <summary>Values the host reads on top of the material (light-volume lighting); null or empty for none.</summary>
     public PropertyBlock? PropertyBlock { get; private set; }
@@ -104,11 +112,7 @@ public sealed class MeshRenderer : Component
         RenderChanges.Count();
     }
 
-    protected internal override void OnEnabled()
-    {
-        RenderChanges.Count();
-        if (_static) Transform.CountsRenderChanges = true;
-    }
+    protected internal override void OnEnabled() => RenderChanges.Count();
 
     protected internal override void OnDisabled() => RenderChanges.Count();
 }

@@ -47,6 +47,9 @@ public class DrawListCollectorTests
         Assert.Equal(2f, light.Intensity);
         Assert.Equal(2, list.Cameras.Count);
         Assert.Same(eye, list.Main);
+        // A host that merges the static ones itself leaves them out.
+        DrawListCollector.Collect(runtime, list, withStatic: false);
+        Assert.Equal(new[] { armRenderer, loose }, list.Renderers.Select(i => i.Renderer));
 
         // Collected again, the list holds this frame only.
         loose.Object.SetActive(false);

@@ -27,7 +27,8 @@ public class RenderChangesTests
             Wall = new SceneObject(Runtime, "Wall", Holder.Transform).AddComponent<MeshRenderer>(r => r.IsStatic = true);
             Walker = new SceneObject(Runtime, "Walker", null).AddComponent<MeshRenderer>();
             Host.Frame();
-            // Merging reads where the wall stands, as the host does.
+            // Merged as the host merges: marked, and read where it stands.
+            Wall.Merged = true;
             _ = Wall.Transform.WorldMatrix;
         }
     }
@@ -66,14 +67,18 @@ public class RenderChangesTests
     }
 
     [Fact]
-    public void Frames_with_only_dynamic_renderers_moving_leave_the_count_alone()
+    public void Frames_where_only_renderers_drawn_on_their_own_move_leave_the_count_alone()
     {
         var s = new Scene();
+        // A static renderer the host gave up merging (it kept moving) counts no more either.
+        s.Wall.Merged = false;
         var before = RenderChanges.Current;
         for (var i = 0; i < 10; i++)
         {
             s.Walker.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+            s.Holder.Transform.LocalPosition = new Vector3(0f, i, 0f);
             s.Host.Frame();
+            _ = s.Wall.Transform.WorldMatrix;
         }
         Assert.Equal(before, RenderChanges.Current);
     }
