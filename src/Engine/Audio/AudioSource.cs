@@ -243,6 +243,9 @@ public sealed class AudioSource : Component
         const float k = 1f / AudioClip.Scale;
         var frames = clip.Frames;
         var n = left.Length;
+        // At the clip's own pitch from a whole frame, every read lands on a sample: no interpolation.
+        if (step == 1.0 && pos < frames && pos == Math.Floor(pos))
+            return RenderWhole(s, clip.IsStereo, frames, (int)pos, gain, loop, left, right, out ended);
         if (clip.IsStereo)
         {
             for (var i = 0; i < n; i++)
@@ -288,6 +291,54 @@ public sealed class AudioSource : Component
         // A voice that finished exactly on the block's last frame is over too.
         if (!loop && pos >= frames) ended = true;
         return pos;
+    }
+
+    /// <summary>
+    /// <see cref="RenderVoice"/> for a whole-frame position at pitch 1, in runs up to the clip's end: the
+    /// same sums, sample for sample, as the interpolating loop gives when the fraction is always 0.
+    /// </summary>
+    private static double RenderWhole(short[] pcm, bool stereo, int frames, int at, float gain, bool loop,
+        Span<float> left, Span<float> right, out bool ended)
+    {
+        ended = false;
+        const float k = 1f / AudioClip.Scale;
+        var n = left.Length;
+        right = right[..n];
+        var i = 0;
+        while (i < n)
+        {
+            if (at >= frames)
+            {
+                if (!loop) { ended = true; return at; }
+                at %= frames;
+            }
+            var run = Math.Min(n - i, frames - at);
+            var l = left.Slice(i, run);
+            var r = right.Slice(i, run);
+            if (stereo)
+            {
+                var src = pcm.AsSpan(2 * at, 2 * run);
+                for (var j = 0; j < l.Length; j++)
+                {
+                    l[j] += src[2 * j] * k * gain;
+                    r[j] += src[2 * j + 1] * k * gain;
+                }
+            }
+            else
+            {
+                var src = pcm.AsSpan(at, run);
+                for (var j = 0; j < l.Length; j++)
+                {
+                    var x = src[j] * k * gain;
+                    l[j] += x;
+                    r[j] += x;
+                }
+            }
+            i += run;
+            at += run;
+        }
+        if (!loop && at >= frames) ended = true;
+        return at;
     }
 
     /// <summary>Left and right gains for this source heard from the listener pose.</summary>
