@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 
@@ -219,6 +220,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Adds the next frames of every voice (one per element of the spans, before volume) into left and right.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Render(Span<float> left, Span<float> right)
     {
         var step = (double)_pitch;
@@ -235,6 +237,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double RenderVoice(AudioClip clip, double pos, double step, float gain, bool loop,
         Span<float> left, Span<float> right, out bool ended)
     {
@@ -297,6 +300,7 @@ public sealed class AudioSource : Component
     /// <see cref="RenderVoice"/> for a whole-frame position at pitch 1, in runs up to the clip's end: the
     /// same sums, sample for sample, as the interpolating loop gives when the fraction is always 0.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double RenderWhole(short[] pcm, bool stereo, int frames, int at, float gain, bool loop,
         Span<float> left, Span<float> right, out bool ended)
     {
