@@ -9,6 +9,8 @@ namespace Engine.Core;
 /// </summary>
 public sealed class ObjectRegistry
 {
+    /// <summary>Children being switched on or off, for <see cref="SceneObject"/>'s walk of its subtree.</summary>
+    internal readonly List<Transform> ChildScratch = new(64);
     private readonly Runtime _runtime;
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _frameList = new();

@@ -155,8 +155,9 @@ public sealed class RoutineHandle : IAwaitable
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<RoutineHandle> _running = new();
-    private readonly List<RoutineHandle> _scratch = new();
+    // Room for a level's routines at once: a busy moment does not regrow the lists.
+    private readonly List<RoutineHandle> _running = new(64);
+    private readonly List<RoutineHandle> _scratch = new(64);
     private int _pass;
 
     internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }

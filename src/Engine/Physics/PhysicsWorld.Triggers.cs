@@ -11,10 +11,10 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _pairList = new(PairRoom);
     // Pairs made up front too: a moment with more overlaps than any before takes one instead of making it.
     private readonly Stack<TriggerPair> _spare = SparePairs();
-    private readonly List<Collider> _movers = new();
-    private readonly List<Collider> _pairCandidates = new();
+    private readonly List<Collider> _movers = new(QueryRoom);
+    private readonly List<Collider> _pairCandidates = new(QueryRoom);
     private readonly List<TriggerEvent> _events = new(PairRoom);
-    private readonly List<Component> _receivers = new();
+    private readonly List<Component> _receivers = new(QueryRoom);
     private int _step;
 
     private sealed class TriggerPair
