@@ -50,6 +50,9 @@ public sealed class Monster : Component
     private RoutineHandle? Coroutine_RandomRoar;
     // Made once and started again at each alert and each patrol, so that those make no garbage.
     private readonly ReusableRoutine RandomGrunt, RandomRoar;
+    // The handlers it hooks up whenever it starts or wakes, made once rather than at each crossing.
+    private readonly Action<bool, bool> HearFootstep;
+    private readonly Action PlayerDied;
     private System.Numerics.Vector3 SpawnPosition;
     // What StopAudioAndResetVolume restores; nothing sets it.
     private float storedVolume = 0f;
@@ -75,14 +78,14 @@ public sealed class Monster : Component
 
     protected override void OnFirstFrame()
     {
-        GameManager.instance!.OnPlayerDeath += OnPlayerDeath;
+        GameManager.instance!.OnPlayerDeath += PlayerDied;
         SpawnPosition = Transform.Position;
         if (AutoStartBehavior) StartBehavior();
     }
 
     protected override void OnDisabled()
     {
-        if (GameManager.instance != null) GameManager.instance.OnPlayerDeath -= OnPlayerDeath;
+        if (GameManager.instance != null) GameManager.instance.OnPlayerDeath -= PlayerDied;
     }
 
     public void StartBehavior()
@@ -108,7 +111,7 @@ public sealed class Monster : Component
         tree.SetVariableValue("PlayerFootsteps", PlayerMovement.instance!.AudioSource_Footsteps!.Object);
 
         tree.EnableBehavior();
-        if (UseHearingAlert) PlayerMovement.instance.PlayerFootstepsStart += CheckIfShouldBeAlerted_OnHearPlayerFootstep;
+        if (UseHearingAlert) PlayerMovement.instance.PlayerFootstepsStart += HearFootstep;
     }
 
     public void StopBehavior()
@@ -117,7 +120,7 @@ public sealed class Monster : Component
         behaviorTree!.DisableBehavior();
         LastPlayerPositionGo!.SetActive(false);
         if (PlayerMovement.instance != null)
-            PlayerMovement.instance.PlayerFootstepsStart -= CheckIfShouldBeAlerted_OnHearPlayerFootstep;
+            PlayerMovement.instance.PlayerFootstepsStart -= HearFootstep;
         Animator!.SetFloat(SpeedId, 0f);
         if (isAlerted) CancelAlerted();
         navMeshAgent!.Teleport(SpawnPosition);
@@ -155,6 +158,8 @@ public sealed class Monster : Component
 
     public Monster()
     {
+        HearFootstep = CheckIfShouldBeAlerted_OnHearPlayerFootstep;
+        PlayerDied = OnPlayerDeath;
         // Each waits three to six seconds, makes its sound, and waits again, for as long as it runs.
         RandomGrunt = new ReusableRoutine(this, step =>
         {
