@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -163,6 +164,9 @@ public sealed class AudioMixer
     }
 
     /// <summary>Fills interleaved stereo samples (left, right) in [-1, 1] with what plays next.</summary>
+    // The mixing loops run over every sample from the first block a host pulls: they are compiled fully
+    // at once instead of starting in the runtime's slow first tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> stereo)
     {
         if (stereo.Length % 2 != 0) throw new ArgumentException("Stereo needs an even number of samples.", nameof(stereo));
@@ -194,6 +198,7 @@ public sealed class AudioMixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixSource(AudioSource s, Span<float> block, int n)
     {
         var l = _left.AsSpan(0, n);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 
@@ -219,6 +220,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Adds the next frames of every voice (one per element of the spans, before volume) into left and right.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Render(Span<float> left, Span<float> right)
     {
         var step = (double)_pitch;
@@ -235,6 +237,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double RenderVoice(AudioClip clip, double pos, double step, float gain, bool loop,
         Span<float> left, Span<float> right, out bool ended)
     {
@@ -243,51 +246,178 @@ public sealed class AudioSource : Component
         const float k = 1f / AudioClip.Scale;
         var frames = clip.Frames;
         var n = left.Length;
-        if (clip.IsStereo)
+        // At the clip's own pitch from a whole frame, every read lands on a sample: no interpolation.
+        if (step == 1.0 && pos < frames && pos == Math.Floor(pos))
+            return RenderWhole(s, clip.IsStereo, frames, (int)pos, gain, loop, left, right, out ended);
+        var stereo = clip.IsStereo;
+        var last = (double)(frames - 1);
+        var i = 0;
+        while (i < n)
         {
-            for (var i = 0; i < n; i++)
+            if (pos < last)
             {
-                if (pos >= frames)
+                // Both samples read lie inside the clip until pos reaches the last frame: no wrap to test.
+                if (step == 1.0 && SameBinade(pos, pos + (n - i)) && pos + (n - i) < last)
                 {
-                    if (!loop) { ended = true; return pos; }
-                    pos %= frames;
+                    // Whole steps that stay in one binade are exact: every read keeps the same fraction.
+                    RenderShifted(s, stereo, (int)pos, (float)(pos - (int)pos), gain, left[i..], right[i..]);
+                    pos += n - i;
+                    break;
                 }
-                var i0 = (int)pos;
-                var frac = (float)(pos - i0);
-                var i1 = i0 + 1;
-                float l1 = 0f, r1 = 0f;
-                if (i1 < frames) { l1 = s[2 * i1] * k; r1 = s[2 * i1 + 1] * k; }
-                else if (loop) { l1 = s[0] * k; r1 = s[1] * k; }
-                var l0 = s[2 * i0] * k;
-                var r0 = s[2 * i0 + 1] * k;
-                left[i] += (l0 + (l1 - l0) * frac) * gain;
-                right[i] += (r0 + (r1 - r0) * frac) * gain;
-                pos += step;
+                if (stereo)
+                {
+                    do
+                    {
+                        var i0 = (int)pos;
+                        var frac = (float)(pos - i0);
+                        var l0 = s[2 * i0] * k;
+                        var r0 = s[2 * i0 + 1] * k;
+                        var l1 = s[2 * i0 + 2] * k;
+                        var r1 = s[2 * i0 + 3] * k;
+                        left[i] += (l0 + (l1 - l0) * frac) * gain;
+                        right[i] += (r0 + (r1 - r0) * frac) * gain;
+                        pos += step;
+                        i++;
+                    } while (i < n && pos < last);
+                }
+                else
+                {
+                    do
+                    {
+                        var i0 = (int)pos;
+                        var frac = (float)(pos - i0);
+                        var a = s[i0] * k;
+                        var b = s[i0 + 1] * k;
+                        var x = (a + (b - a) * frac) * gain;
+                        left[i] += x;
+                        right[i] += x;
+                        pos += step;
+                        i++;
+                    } while (i < n && pos < last);
+                }
+                continue;
             }
-        }
-        else
-        {
-            for (var i = 0; i < n; i++)
+            if (pos >= frames)
             {
-                if (pos >= frames)
-                {
-                    if (!loop) { ended = true; return pos; }
-                    pos %= frames;
-                }
-                var i0 = (int)pos;
-                var frac = (float)(pos - i0);
-                var i1 = i0 + 1;
-                var b = i1 < frames ? s[i1] * k : loop ? s[0] * k : 0f;
-                var a = s[i0] * k;
-                var x = (a + (b - a) * frac) * gain;
+                if (!loop) { ended = true; return pos; }
+                pos %= frames;
+                continue;
+            }
+            // The last frame: the next sample is the clip's first when it loops, else silence.
+            var j0 = (int)pos;
+            var f = (float)(pos - j0);
+            if (stereo)
+            {
+                float l1 = 0f, r1 = 0f;
+                if (loop) { l1 = s[0] * k; r1 = s[1] * k; }
+                var l0 = s[2 * j0] * k;
+                var r0 = s[2 * j0 + 1] * k;
+                left[i] += (l0 + (l1 - l0) * f) * gain;
+                right[i] += (r0 + (r1 - r0) * f) * gain;
+            }
+            else
+            {
+                var b = loop ? s[0] * k : 0f;
+                var a = s[j0] * k;
+                var x = (a + (b - a) * f) * gain;
                 left[i] += x;
                 right[i] += x;
-                pos += step;
             }
+            pos += step;
+            i++;
         }
         // A voice that finished exactly on the block's last frame is over too.
         if (!loop && pos >= frames) ended = true;
         return pos;
+    }
+
+    /// <summary>
+    /// <see cref="RenderVoice"/> for a whole-frame position at pitch 1, in runs up to the clip's end: the
+    /// same sums, sample for sample, as the interpolating loop gives when the fraction is always 0.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static double RenderWhole(short[] pcm, bool stereo, int frames, int at, float gain, bool loop,
+        Span<float> left, Span<float> right, out bool ended)
+    {
+        ended = false;
+        const float k = 1f / AudioClip.Scale;
+        var n = left.Length;
+        right = right[..n];
+        var i = 0;
+        while (i < n)
+        {
+            if (at >= frames)
+            {
+                if (!loop) { ended = true; return at; }
+                at %= frames;
+            }
+            var run = Math.Min(n - i, frames - at);
+            var l = left.Slice(i, run);
+            var r = right.Slice(i, run);
+            if (stereo)
+            {
+                var src = pcm.AsSpan(2 * at, 2 * run);
+                for (var j = 0; j < l.Length; j++)
+                {
+                    l[j] += src[2 * j] * k * gain;
+                    r[j] += src[2 * j + 1] * k * gain;
+                }
+            }
+            else
+            {
+                var src = pcm.AsSpan(at, run);
+                for (var j = 0; j < l.Length; j++)
+                {
+                    var x = src[j] * k * gain;
+                    l[j] += x;
+                    r[j] += x;
+                }
+            }
+            i += run;
+            at += run;
+        }
+        if (!loop && at >= frames) ended = true;
+        return at;
+    }
+
+    /// <summary>Both positions lie in one power-of-two range, where adding whole numbers is exact.</summary>
+    private static bool SameBinade(double from, double to) => from >= 1.0 && Math.ILogB(from) == Math.ILogB(to);
+
+    /// <summary>
+    /// <see cref="RenderVoice"/> at pitch 1 with a fixed fraction between samples, every read inside the
+    /// clip: the same sums as the interpolating loop, without its position arithmetic per sample.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderShifted(short[] pcm, bool stereo, int at, float frac, float gain, Span<float> left, Span<float> right)
+    {
+        const float k = 1f / AudioClip.Scale;
+        var n = left.Length;
+        right = right[..n];
+        if (stereo)
+        {
+            var src = pcm.AsSpan(2 * at, 2 * n + 2);
+            for (var j = 0; j < n; j++)
+            {
+                var l0 = src[2 * j] * k;
+                var r0 = src[2 * j + 1] * k;
+                var l1 = src[2 * j + 2] * k;
+                var r1 = src[2 * j + 3] * k;
+                left[j] += (l0 + (l1 - l0) * frac) * gain;
+                right[j] += (r0 + (r1 - r0) * frac) * gain;
+            }
+        }
+        else
+        {
+            var src = pcm.AsSpan(at, n + 1);
+            for (var j = 0; j < n; j++)
+            {
+                var a = src[j] * k;
+                var b = src[j + 1] * k;
+                var x = (a + (b - a) * frac) * gain;
+                left[j] += x;
+                right[j] += x;
+            }
+        }
     }
 
     /// <summary>Left and right gains for this source heard from the listener pose.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine.Audio;
 
 /// <summary>
@@ -51,6 +52,7 @@ public struct BiquadState
         return y;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(in BiquadCoefficients c, Span<float> x)
     {
         // Tick written out with the state in locals: this runs over every sample mixed or synthesized.

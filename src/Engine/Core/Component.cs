@@ -62,6 +62,9 @@ public abstract class Component
     /// <summary>Starts a routine on this component; it runs at once up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>Starts a reusable routine of this component from its beginning, on the handle it keeps for its runs.</summary>
+    public RoutineHandle StartRoutine(ReusableRoutine routine) => Runtime.Routines.Start(this, routine);
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle != null) Runtime.Routines.Stop(handle);

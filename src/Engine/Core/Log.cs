@@ -23,7 +23,7 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Starts an empty list for this flow and the work it starts from here on.</summary>
-    public static void Clear() => Recent.Value = new List<string>();
+    public static void Clear() => Recent.Value = new List<string>(MaxLines);
 
     public static bool Contains(string fragment)
     {
@@ -31,14 +31,17 @@ public static class Log
         lock (lines) return lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
     }
 
-    private static List<string> Own => Recent.Value ??= new List<string>();
+    // Room for every line kept from the start: a line logged mid-game never regrows the list.
+    private const int MaxLines = 2000;
+
+    private static List<string> Own => Recent.Value ??= new List<string>(MaxLines);
 
     private static void Write(LogLevel level, string message)
     {
         var lines = Own;
         lock (lines)
         {
-            if (lines.Count >= 2000) lines.RemoveRange(0, 1000);
+            if (lines.Count >= MaxLines) lines.RemoveRange(0, MaxLines / 2);
             lines.Add(message);
         }
         Sink?.Invoke(level, message);

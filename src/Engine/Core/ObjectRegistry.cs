@@ -9,6 +9,8 @@ namespace Engine.Core;
 /// </summary>
 public sealed class ObjectRegistry
 {
+    /// <summary>Children being switched on or off, for <see cref="SceneObject"/>'s walk of its subtree.</summary>
+    internal readonly List<Transform> ChildScratch = new(64);
     private readonly Runtime _runtime;
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _frameList = new();
@@ -88,6 +90,20 @@ public sealed class ObjectRegistry
         return l;
     }
 
+    /// <summary>
+    /// Takes the component out of its type's list by reference, as the list's own removal would, without
+    /// the equality comparer a list makes for its type the first time it removes anything.
+    /// </summary>
+    private static void RemoveSame(IList bucket, Component c)
+    {
+        for (var i = 0; i < bucket.Count; i++)
+        {
+            if (!ReferenceEquals(bucket[i], c)) continue;
+            bucket.RemoveAt(i);
+            return;
+        }
+    }
+
     internal void OnComponentAdded(Component c) => c.Order = _nextOrder++;
 
     /// <summary>Brings a component to life if it is enabled and its object active: create, enable, queue first frame.</summary>
@@ -116,7 +132,7 @@ public sealed class ObjectRegistry
     {
         if (!c.Live) return;
         c.Live = false;
-        BucketOf(c.GetType()).Remove(c);
+        RemoveSame(BucketOf(c.GetType()), c);
         _frameList.Remove(c);
         _afterList.Remove(c);
         c.OnDisabled();

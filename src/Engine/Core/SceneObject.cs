@@ -165,13 +165,36 @@ public sealed class SceneObject
         {
             // Parents' components wake before their children's.
             for (var i = 0; i < _components.Count; i++) Runtime.Objects.Activate(_components[i]);
-            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
+            RefreshChildren();
         }
         else
         {
-            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
+            RefreshChildren();
             for (var i = 0; i < _components.Count; i++) Runtime.Objects.Deactivate(_components[i]);
             Runtime.Routines.StopAllOn(this);
+        }
+    }
+
+    /// <summary>
+    /// The children as they are now, even if their callbacks move them: taken into the registry's shared
+    /// list, where each nested call works past the end of its parent's stretch, so switching a part of the
+    /// tree on or off makes no garbage.
+    /// </summary>
+    private void RefreshChildren()
+    {
+        var children = Transform.Children;
+        if (children.Count == 0) return;
+        var taken = Runtime.Objects.ChildScratch;
+        var from = taken.Count;
+        for (var i = 0; i < children.Count; i++) taken.Add(children[i]);
+        var to = taken.Count;
+        try
+        {
+            for (var i = from; i < to; i++) taken[i].Object.RefreshActive();
+        }
+        finally
+        {
+            taken.RemoveRange(from, taken.Count - from);
         }
     }
 

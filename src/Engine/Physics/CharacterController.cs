@@ -17,7 +17,7 @@ public sealed class CharacterController : Collider
     private float _height = 2f;
     private float _radius = 0.5f;
     private Vector3 _center = new(0f, 1f, 0f);
-    private readonly List<Collider> _near = new();
+    private readonly List<Collider> _near = new(PhysicsWorld.QueryRoom);
 
     // State of the move in progress: the capsule relative to the transform position, and tolerances.
     private Vector3 _offA, _offB;

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 // The world's queries: rays, sphere casts and overlaps, walked through the grid.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<RaycastHit> _hits = new();
+    private readonly List<RaycastHit> _hits = new(QueryRoom);
     private readonly Collider[] _one = new Collider[1];
 
     // ---- Ray traversal ----

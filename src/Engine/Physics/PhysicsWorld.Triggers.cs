@@ -9,11 +9,12 @@ public sealed partial class PhysicsWorld
     private const int PairRoom = 128;
     private readonly Dictionary<long, TriggerPair> _pairs = new(PairRoom);
     private readonly List<TriggerPair> _pairList = new(PairRoom);
-    private readonly Stack<TriggerPair> _spare = new();
-    private readonly List<Collider> _movers = new();
-    private readonly List<Collider> _pairCandidates = new();
+    // Pairs made up front too: a moment with more overlaps than any before takes one instead of making it.
+    private readonly Stack<TriggerPair> _spare = SparePairs();
+    private readonly List<Collider> _movers = new(QueryRoom);
+    private readonly List<Collider> _pairCandidates = new(QueryRoom);
     private readonly List<TriggerEvent> _events = new(PairRoom);
-    private readonly List<Component> _receivers = new();
+    private readonly List<Component> _receivers = new(QueryRoom);
     private int _step;
 
     private sealed class TriggerPair
@@ -27,6 +28,13 @@ public sealed partial class PhysicsWorld
     private enum TriggerKind : byte { Enter, Stay, Exit }
 
     private readonly record struct TriggerEvent(TriggerKind Kind, Collider A, Collider B, int IdA, int IdB);
+
+    private static Stack<TriggerPair> SparePairs()
+    {
+        var spare = new Stack<TriggerPair>(PairRoom);
+        for (var i = 0; i < PairRoom; i++) spare.Push(new TriggerPair());
+        return spare;
+    }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 

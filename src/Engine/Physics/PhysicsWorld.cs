@@ -12,8 +12,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly Runtime _runtime;
     private readonly SpatialGrid _grid = new();
-    private readonly List<Collider> _queue = new();
-    private readonly List<Collider> _candidates = new();
+    // Query and pair lists start with room for a crowded spot, so that walking into one does not regrow them mid-game.
+    internal const int QueryRoom = 64;
+    private readonly List<Collider> _queue = new(QueryRoom);
+    private readonly List<Collider> _candidates = new(QueryRoom);
     private int _stamp;
     private int _nextId = 1;
 

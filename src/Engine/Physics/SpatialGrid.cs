@@ -11,7 +11,17 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 512;
 
     private readonly Dictionary<long, List<Collider>> _cells = new();
-    private readonly Stack<List<Collider>> _spare = new();
+    // Cell lists made up front: a collider switched on where no cell was (a trigger re-armed at a
+    // crossing) takes one rather than making it.
+    private const int SpareCells = 64;
+    private readonly Stack<List<Collider>> _spare = SpareLists();
+
+    private static Stack<List<Collider>> SpareLists()
+    {
+        var spare = new Stack<List<Collider>>(4 * SpareCells);
+        for (var i = 0; i < SpareCells; i++) spare.Push(new List<Collider>(4));
+        return spare;
+    }
     public readonly List<Collider> Large = new();
 
     // Cell range that has ever held a collider; rays are clipped to it.

@@ -100,6 +100,27 @@ public abstract class Tween : IAwaitable
         return this;
     }
 
+    /// <summary>
+    /// Plays a kept tween again as if it had just been made: it joins the end of the runner's list and,
+    /// after its delay, reads its start value afresh (where <see cref="Restart"/> rewinds to the first
+    /// run's). For a host that keeps a tween to run over and over instead of making a new one each time;
+    /// it applies to one that has completed, or that was made paused and has not started. A tween still
+    /// running or killed is left as it is, and false returned.
+    /// </summary>
+    public bool Replay()
+    {
+        if (_killed) return false;
+        var unstarted = !_playing && !_startCaptured && _elapsed == 0f;
+        if (!_completed && !unstarted) return false;
+        _startCaptured = false;
+        _elapsed = 0f;
+        _delayLeft = _delay;
+        _completed = false;
+        _playing = true;
+        _runner.MoveToEnd(this);
+        return true;
+    }
+
     /// <summary>Stops the tween for good; with complete, it first jumps to its end value and completes.</summary>
     public void Kill(bool complete = false)
     {

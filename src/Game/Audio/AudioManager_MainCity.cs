@@ -18,14 +18,20 @@ public sealed class AudioManager_MainCity : Component
     public AudioSource AudioSource_Wind = null!;
     public AreaAudioSource AreaAudioSource_Wind = null!;
 
-    // Built on first use and kept, so each later fade replays the same tween.
+    // Built paused on the first frame and kept, so the first fade and every later one replay the same
+    // tween and a crossing makes no garbage; a fade asked for before then builds its own.
     private Tween? TweenFadeIn;
     private Tween? TweenFadeOut;
     private float OriginalBaseVolume_Wind;
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnFirstFrame() => OriginalBaseVolume_Wind = AreaAudioSource_Wind.BaseVolume;
+    protected override void OnFirstFrame()
+    {
+        OriginalBaseVolume_Wind = AreaAudioSource_Wind.BaseVolume;
+        TweenFadeIn ??= BaseVolumeTo(OriginalBaseVolume_Wind).SetAutoKill(false).Pause();
+        TweenFadeOut ??= FadeOut().Pause();
+    }
 
     public void FadeInAudio_Wind()
     {
@@ -49,8 +55,10 @@ public sealed class AudioManager_MainCity : Component
             TweenFadeOut.Restart();
             return;
         }
-        TweenFadeOut = BaseVolumeTo(0f).SetAutoKill(false).OnComplete(AudioSource_Wind.Stop);
+        TweenFadeOut = FadeOut();
     }
+
+    private Tween FadeOut() => BaseVolumeTo(0f).SetAutoKill(false).OnComplete(AudioSource_Wind.Stop);
 
     private Tween BaseVolumeTo(float volume)
     {

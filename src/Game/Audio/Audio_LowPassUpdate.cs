@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
@@ -18,6 +17,14 @@ public sealed class Audio_LowPassUpdate : Component
     private SphereCollider TriggerCollider = null!;
     private Transform PlayerTransform = null!;
     private RoutineHandle? Coroutine_UpdateAudioLowPass;
+    // Made once: the player walks in and out of the sphere again and again.
+    private readonly ReusableRoutine UpdateAudioLowPass;
+
+    public Audio_LowPassUpdate() => UpdateAudioLowPass = new ReusableRoutine(this, _ =>
+    {
+        _filter.CutoffFrequency = CutoffAt((Transform.Position - PlayerTransform.Position).LengthSquared(), TriggerCollider.Radius);
+        return Wait.NextFrame;
+    });
 
     protected override void OnCreate()
     {
@@ -35,7 +42,7 @@ public sealed class Audio_LowPassUpdate : Component
     {
         if (!other.Object.CompareTag(Tags.Player)) return;
         if (Coroutine_UpdateAudioLowPass != null) StopRoutine(Coroutine_UpdateAudioLowPass);
-        Coroutine_UpdateAudioLowPass = StartRoutine(UpdateAudioLowPass());
+        Coroutine_UpdateAudioLowPass = StartRoutine(UpdateAudioLowPass);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -43,15 +50,6 @@ public sealed class Audio_LowPassUpdate : Component
         // The cutoff keeps the last value it was given.
         if (other.Object.CompareTag(Tags.Player) && Coroutine_UpdateAudioLowPass != null)
             StopRoutine(Coroutine_UpdateAudioLowPass);
-    }
-
-    private IEnumerator UpdateAudioLowPass()
-    {
-        while (true)
-        {
-            _filter.CutoffFrequency = CutoffAt((Transform.Position - PlayerTransform.Position).LengthSquared(), TriggerCollider.Radius);
-            yield return Wait.NextFrame;
-        }
     }
 
     /// <summary>The cutoff for a squared distance inside a sphere of that radius (the collider's own value, unscaled).</summary>

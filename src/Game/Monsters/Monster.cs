@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.CameraRig;
@@ -49,6 +48,11 @@ public sealed class Monster : Component
     private bool isWalkingInWater;
     private RoutineHandle? Coroutine_RandomGrunt;
     private RoutineHandle? Coroutine_RandomRoar;
+    // Made once and started again at each alert and each patrol, so that those make no garbage.
+    private readonly ReusableRoutine RandomGrunt, RandomRoar;
+    // The handlers it hooks up whenever it starts or wakes, made once rather than at each crossing.
+    private readonly Action<bool, bool> HearFootstep;
+    private readonly Action PlayerDied;
     private System.Numerics.Vector3 SpawnPosition;
     // What StopAudioAndResetVolume restores; nothing sets it.
     private float storedVolume = 0f;
@@ -74,14 +78,14 @@ public sealed class Monster : Component
 
     protected override void OnFirstFrame()
     {
-        GameManager.instance!.OnPlayerDeath += OnPlayerDeath;
+        GameManager.instance!.OnPlayerDeath += PlayerDied;
         SpawnPosition = Transform.Position;
         if (AutoStartBehavior) StartBehavior();
     }
 
     protected override void OnDisabled()
     {
-        if (GameManager.instance != null) GameManager.instance.OnPlayerDeath -= OnPlayerDeath;
+        if (GameManager.instance != null) GameManager.instance.OnPlayerDeath -= PlayerDied;
     }
 
     public void StartBehavior()
@@ -107,7 +111,7 @@ public sealed class Monster : Component
         tree.SetVariableValue("PlayerFootsteps", PlayerMovement.instance!.AudioSource_Footsteps!.Object);
 
         tree.EnableBehavior();
-        if (UseHearingAlert) PlayerMovement.instance.PlayerFootstepsStart += CheckIfShouldBeAlerted_OnHearPlayerFootstep;
+        if (UseHearingAlert) PlayerMovement.instance.PlayerFootstepsStart += HearFootstep;
     }
 
     public void StopBehavior()
@@ -116,7 +120,7 @@ public sealed class Monster : Component
         behaviorTree!.DisableBehavior();
         LastPlayerPositionGo!.SetActive(false);
         if (PlayerMovement.instance != null)
-            PlayerMovement.instance.PlayerFootstepsStart -= CheckIfShouldBeAlerted_OnHearPlayerFootstep;
+            PlayerMovement.instance.PlayerFootstepsStart -= HearFootstep;
         Animator!.SetFloat(SpeedId, 0f);
         if (isAlerted) CancelAlerted();
         navMeshAgent!.Teleport(SpawnPosition);
@@ -135,7 +139,7 @@ public sealed class Monster : Component
         isAlerted = true;
         if (Audio_Growl_Alerted != null) AudioSource_Roar!.PlayOneShot(Audio_Growl_Alerted);
         if (Coroutine_RandomGrunt != null) StopRoutine(Coroutine_RandomGrunt);
-        Coroutine_RandomRoar = StartRoutine(RandomRoar());
+        Coroutine_RandomRoar = StartRoutine(RandomRoar);
         GameManager.instance!.AddMonsterAlerted();
     }
 
@@ -149,25 +153,24 @@ public sealed class Monster : Component
     public void StartRandomGrunt()
     {
         if (Coroutine_RandomGrunt != null) StopRoutine(Coroutine_RandomGrunt);
-        Coroutine_RandomGrunt = StartRoutine(RandomGrunt());
+        Coroutine_RandomGrunt = StartRoutine(RandomGrunt);
     }
 
-    private IEnumerator RandomGrunt()
+    public Monster()
     {
-        while (true)
+        HearFootstep = CheckIfShouldBeAlerted_OnHearPlayerFootstep;
+        PlayerDied = OnPlayerDeath;
+        // Each waits three to six seconds, makes its sound, and waits again, for as long as it runs.
+        RandomGrunt = new ReusableRoutine(this, step =>
         {
-            yield return Wait.Seconds(Rng.Range(3f, 6f));
-            PlayGrunt();
-        }
-    }
-
-    private IEnumerator RandomRoar()
-    {
-        while (true)
+            if (step > 0) PlayGrunt();
+            return Wait.Seconds(Rng.Range(3f, 6f));
+        });
+        RandomRoar = new ReusableRoutine(this, step =>
         {
-            yield return Wait.Seconds(Rng.Range(3f, 6f));
-            PlayRandom(List_Monster_RoarDuringChase);
-        }
+            if (step > 0) PlayRandom(List_Monster_RoarDuringChase);
+            return Wait.Seconds(Rng.Range(3f, 6f));
+        });
     }
 
     public void PlayGrunt() => PlayRandom(List_Monster_GruntWhilePatrolling);

@@ -19,7 +19,47 @@ public sealed partial class PlayerMovement
     public List<AudioClip> footstepsSoundsLeft_Water = new(), footstepsSoundsRight_Water = new();
 
     /// <summary>Raised by every step sound with (isSprinting, isCrouching); the monsters listen.</summary>
-    public event Action<bool, bool>? PlayerFootstepsStart;
+    public event Action<bool, bool>? PlayerFootstepsStart
+    {
+        add { if (value != null) footstepListeners.Add(value); }
+        remove
+        {
+            // As a delegate's removal: the latest of equal handlers goes.
+            var i = value == null ? -1 : footstepListeners.LastIndexOf(value);
+            if (i >= 0) footstepListeners.RemoveAt(i);
+        }
+    }
+
+    // Monsters start and stop listening at every crossing of the level: a list takes that without the
+    // garbage of a multicast delegate rebuilt each time. Handlers are called from a copy, as a delegate's
+    // would be, so one that unsubscribes while called changes nothing for this step.
+    private readonly List<Action<bool, bool>> footstepListeners = new(16);
+    private Action<bool, bool>[] footstepCalls = new Action<bool, bool>[16];
+    private bool raisingFootstep;
+
+    /// <summary>How many of the footstep handlers belong to the given object, for tests.</summary>
+    internal int FootstepListenersOf(object target) => footstepListeners.Count(l => l.Target == target);
+
+    private void RaiseFootstep(bool sprinting, bool crouching)
+    {
+        var n = footstepListeners.Count;
+        if (n == 0) return;
+        if (footstepCalls.Length < n) footstepCalls = new Action<bool, bool>[Math.Max(n, 2 * footstepCalls.Length)];
+        // A step raised from inside a handler gets a copy of its own.
+        var calls = raisingFootstep ? new Action<bool, bool>[n] : footstepCalls;
+        footstepListeners.CopyTo(calls);
+        var outer = raisingFootstep;
+        raisingFootstep = true;
+        try
+        {
+            for (var i = 0; i < n; i++) calls[i](sprinting, crouching);
+        }
+        finally
+        {
+            raisingFootstep = outer;
+            Array.Clear(calls, 0, n);
+        }
+    }
 
     private float DefaultYPos, DefaultZRot_Euler;
     private float timerHeadBob;
@@ -152,7 +192,7 @@ public sealed partial class PlayerMovement
         var list = isRightFootstep ? footstepsSoundsRight : footstepsSoundsLeft;
         // An empty list plays nothing, but the step is still heard by the monsters.
         if (list.Count > 0) source.PlayOneShot(list[Rng.Range(0, list.Count)], 1f);
-        PlayerFootstepsStart?.Invoke(isSprinting, isCrouching);
+        RaiseFootstep(isSprinting, isCrouching);
     }
 
     private FootstepsType GetFootstepsTypeWithRaycast()

@@ -44,6 +44,10 @@ public sealed partial class PlayerMovement : Component
     private float SprintSpeedMultiplier = 1f;
     public float CurrentStamina = 100f;
     private RoutineHandle? Coroutine_StaminaUpdate;
+    // Made once and started again at every sprint press, so that a press makes no garbage.
+    private readonly ReusableRoutine StaminaRoutine;
+
+    public PlayerMovement() => StaminaRoutine = new ReusableRoutine(this, StaminaStep);
 
     public bool isGrounded, canMove, canCrouch, canSprint, isSprinting, isCrouching, isMoving, isClimbing, isSlowed;
     public bool isForcingSprint, isHoveringButtonSprint, duringCrouchAnimation;
@@ -166,42 +170,36 @@ public sealed partial class PlayerMovement : Component
         isSprinting = _isSprinting && CurrentStamina >= StaminaThreshold && isMoving;
         // A routine that ended (full bar) or was stopped with its host leaves its handle behind.
         if (UseStamina && (Coroutine_StaminaUpdate == null || Coroutine_StaminaUpdate.IsDone))
-            Coroutine_StaminaUpdate = StartRoutine(StaminaUpdate());
+            Coroutine_StaminaUpdate = StartRoutine(StaminaRoutine);
     }
 
-    private IEnumerator StaminaUpdate()
+    /// <summary>One pass of the stamina routine: shows the bar at its start, drains or refills, and ends once full at rest.</summary>
+    private object? StaminaStep(int step)
     {
-        StaminaBarGrp?.SetActive(true);
-        while (true)
+        if (step == 0) StaminaBarGrp?.SetActive(true);
+        if (CurrentStamina >= MaxStamina && !isSprinting) return ReusableRoutine.End;
+        if (isSprinting)
         {
-            if (CurrentStamina >= MaxStamina && !isSprinting)
+            CurrentStamina -= StaminaDepletionRate * Time.Delta;
+            if (CurrentStamina <= 0f)
             {
-                Coroutine_StaminaUpdate = null;
-                yield break;
+                CurrentStamina = 0f;
+                canSprint = false;
+                HandleSprint(false);
             }
-            if (isSprinting)
-            {
-                CurrentStamina -= StaminaDepletionRate * Time.Delta;
-                if (CurrentStamina <= 0f)
-                {
-                    CurrentStamina = 0f;
-                    canSprint = false;
-                    HandleSprint(false);
-                }
-            }
-            else
-            {
-                CurrentStamina += StaminaRegenRate * Time.Delta;
-                if (CurrentStamina >= StaminaThreshold) canSprint = true;
-                if (CurrentStamina > MaxStamina)
-                {
-                    CurrentStamina = MaxStamina;
-                    StaminaBarGrp?.SetActive(false);
-                }
-            }
-            UpdateStaminaBarFill();
-            yield return null;
         }
+        else
+        {
+            CurrentStamina += StaminaRegenRate * Time.Delta;
+            if (CurrentStamina >= StaminaThreshold) canSprint = true;
+            if (CurrentStamina > MaxStamina)
+            {
+                CurrentStamina = MaxStamina;
+                StaminaBarGrp?.SetActive(false);
+            }
+        }
+        UpdateStaminaBarFill();
+        return null;
     }
 
     private void UpdateStaminaBarFill()

@@ -38,6 +38,9 @@ public sealed class SimpleInteractManager : Component
     public TextureData? Sprite_Circle_Interaction;
     private bool PreviousCrosshairState;
     private Vector3 Crosshair_OriginalScale;
+    // One kept tween to each size, replayed at each change so that aiming on and off things makes no
+    // garbage; while one still runs, a change to that size makes a new tween beside it, as it always did.
+    private Tween? Tween_CrosshairLarge, Tween_CrosshairNormal;
 
     /// <summary>The object the last ray that hit anything met; kept when later rays miss.</summary>
     public SceneObject? LastRaycastedObject => CurrentRaycastedObject;
@@ -63,6 +66,8 @@ public sealed class SimpleInteractManager : Component
         isInteractionEnabled = true;
         if (Button_Interact != null) Button_Interact.Enabled = false;
         Crosshair_OriginalScale = Crosshair_Image!.Transform.LocalScale;
+        Tween_CrosshairLarge = CrosshairTween(Crosshair_OriginalScale * 4f).SetAutoKill(false).Pause();
+        Tween_CrosshairNormal = CrosshairTween(Crosshair_OriginalScale).SetAutoKill(false).Pause();
         StartRoutine(RaycastEveryFrame());
     }
 
@@ -134,10 +139,12 @@ public sealed class SimpleInteractManager : Component
         if (isInteraction == PreviousCrosshairState) return;
         var image = Crosshair_Image!;
         image.Sprite = isInteraction ? Sprite_Circle_Interaction : Sprite_Circle;
-        var scale = isInteraction ? Crosshair_OriginalScale * 4f : Crosshair_OriginalScale;
-        Tweens.LocalScale(image.Transform, scale, 0.2f).SetEase(Ease.InOutSine);
+        var kept = isInteraction ? Tween_CrosshairLarge : Tween_CrosshairNormal;
+        if (kept == null || !kept.Replay()) CrosshairTween(isInteraction ? Crosshair_OriginalScale * 4f : Crosshair_OriginalScale);
         PreviousCrosshairState = isInteraction;
     }
+
+    private Tween CrosshairTween(Vector3 scale) => Tweens.LocalScale(Crosshair_Image!.Transform, scale, 0.2f).SetEase(Ease.InOutSine);
 
     public void GrabPresentSpecial(PresentSpecial PresentSpecial)
     {

@@ -421,4 +421,39 @@ public class TweenTests
         host.RunFrames(10);
         Assert.Equal(Measure(), withTweens);
     }
+
+    [Fact]
+    public void A_replayed_tween_starts_from_the_value_it_finds_joins_the_end_of_the_list_and_makes_no_garbage()
+    {
+        var host = NewHost();
+        var box = new Box();
+        var up = Tweens.To(() => box.V, v => box.V = v, 1f, 0.2f).SetEase(Ease.Linear).SetAutoKill(false).Pause();
+        host.Frame();
+        Assert.Equal(0f, box.V); // made paused: nothing until its first run
+        Assert.True(up.Replay());
+        host.RunFrames(2);
+        Assert.True(up.IsComplete);
+
+        box.V = 0.5f;
+        var down = Tweens.To(() => box.V, v => box.V = v, 0f, 10f).SetEase(Ease.Linear);
+        Assert.True(up.Replay());
+        Assert.False(up.Replay()); // running: left as it is
+        host.Frame();
+        // After the tween made before the replay, so from the 0.495 that one just wrote (not the first run's 0).
+        Assert.Equal(0.495f + (1f - 0.495f) * 0.5f, box.V, 4);
+        down.Kill();
+        host.Frame();
+
+        long Cycle()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(up.Replay());
+            host.RunFrames(3);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Cycle();
+        Assert.Equal(0, Cycle());
+        up.Kill();
+        Assert.False(up.Replay());
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.CameraRig;
@@ -214,13 +213,7 @@ internal sealed class MonsterWorld
     }
 
     /// <summary>How many times the monster listens to the player's footsteps.</summary>
-    public int Subscriptions(Monster m)
-    {
-        var field = typeof(PlayerMovement).GetField(nameof(PlayerMovement.PlayerFootstepsStart),
-            BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var handlers = (Delegate?)field.GetValue(Body);
-        return handlers?.GetInvocationList().Count(d => d.Target == m) ?? 0;
-    }
+    public int Subscriptions(Monster m) => Body.FootstepListenersOf(m);
 
     /// <summary>
     /// The level the given source plays at now, alone (every other source held silent for the measure).
