@@ -31,6 +31,12 @@ internal sealed class StartupClock
     {
         if (_said) return;
         _said = true;
+        Say();
+    }
+
+    // Apart from the check above: the line's closure would otherwise be made on every call.
+    private void Say()
+    {
         Step("first frame");
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "First frame drawn {0:F0} ms after the process started ({1})",

@@ -45,8 +45,9 @@ internal sealed class WindowBenchmark
         if (_seen == WarmUpFrames)
         {
             _firstStart = now;
-            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            // Asking for the processor time allocates, so it is asked before the count starts.
             _cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         if (_seen > WarmUpFrames && _count > 0) _frame[_count - 1] = now - _lastStart;
         _lastStart = now;
@@ -63,13 +64,28 @@ internal sealed class WindowBenchmark
         _submit[_count] = draw - collect;
         _present[_count] = present;
         _count++;
+        // The run's totals are taken as its last frame ends, before anything is said about it.
+        if (_count == _frames) Finish();
+    }
+
+    private long _end, _allocatedAtEnd;
+    private TimeSpan _cpuAtEnd;
+    private bool _finished;
+
+    private void Finish()
+    {
+        _end = Stopwatch.GetTimestamp();
+        _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _cpuAtEnd = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        _finished = true;
     }
 
     public string Report(string scene, string? spot, int quality, int width, int height)
     {
-        var end = Stopwatch.GetTimestamp();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
+        if (!_finished) Finish();
+        var end = _end;
+        var allocated = _allocatedAtEnd - _allocatedAtStart;
+        var cpu = _cpuAtEnd - _cpuAtStart;
         var n = _count;
         if (n > 0) _frame[n - 1] = end - _lastStart;
         var seconds = (end - _firstStart) / (double)Stopwatch.Frequency;
