@@ -200,6 +200,7 @@ public static class Program
             Raylib.EndDrawing();
         }
 
+        string? replayLine = null;
         var loop = new FrameLoop(runtime)
         {
             ReadDevices = ReadWindow,
@@ -228,6 +229,7 @@ public static class Program
                 startup.FirstFrame();
                 if (last) break;
             }
+            if (bench != null && !Raylib.WindowShouldClose()) replayLine = Replay(renderer, options.BenchWindowFrames, bench.FramesPerSecond);
         }
         finally
         {
@@ -244,6 +246,7 @@ public static class Program
             if (bench != null)
                 Console.WriteLine(bench.Report(script.Scene, options.Spot, runtime.Device.QualityLevel,
                     Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            if (replayLine != null) Console.WriteLine(replayLine);
             // Said before closing down, which the watchdog may cut short.
             if (shot != null) Console.WriteLine(shot);
             if (shotError != null) Console.Error.WriteLine(shotError);
@@ -256,6 +259,27 @@ public static class Program
             Raylib.CloseWindow();
         }
         return shotError == null ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The benchmark's floor: the last frame's draw list drawn again and again with nothing of the game
+    /// in the frame, timed the same way.
+    /// </summary>
+    private static string Replay(Renderer renderer, int frames, double gameFramesPerSecond)
+    {
+        const int warmUp = 30;
+        var bare = new WindowBenchmark(frames, warmUp);
+        for (var i = 0; i < warmUp + frames; i++)
+        {
+            bare.FrameStarting();
+            Raylib.BeginDrawing();
+            var start = Stopwatch.GetTimestamp();
+            renderer.Replay(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            bare.FrameDone(default, 0, drawn - start, 0, Stopwatch.GetTimestamp() - drawn);
+        }
+        return bare.ReplayReport(renderer.DrawCalls, gameFramesPerSecond);
     }
 
     private static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(3);

@@ -275,6 +275,40 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         // This view's packed bodies are drawn by now.
         Rlgl.DrawRenderBatchActive();
+        _replayView = view;
+        _replayProjection = projection;
+        _replayClear = ToColor(look.ClearColor, 1f);
+    }
+
+    // The last view drawn (the main one: pictures for other cameras go first), kept for Replay.
+    private Matrix4x4 _replayView, _replayProjection;
+    private Color _replayClear;
+
+    /// <summary>
+    /// Draws the last frame's main view again from its finished draw list, with nothing of the game
+    /// and no collecting, culling or sorting: the same calls into the GPU with the same shaders, so a
+    /// benchmark can set the game's frame against the floor of drawing that list.
+    /// </summary>
+    public void Replay(int width, int height)
+    {
+        var full = _target.Id == 0 || width <= 0 || height <= 0;
+        if (!full) Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(_replayClear);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_replayProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_replayView));
+        Rlgl.EnableBackfaceCulling();
+        // Every program takes the view's values again, as it would on a new frame.
+        _viewStamp++;
+        Submit(_queue);
+        Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        if (full) return;
+        Raylib.EndTextureMode();
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, Color.White);
     }
 
     /// <summary>Fills the queue with what the view can see: the static batches, then the renderers drawn on their own or packed by body.</summary>

@@ -14,18 +14,20 @@ namespace Desktop;
 /// </summary>
 internal sealed class WindowBenchmark
 {
-    public const int WarmUpFrames = 120;
+    public const int GameWarmUpFrames = 120;
 
     private readonly int _frames;
+    public readonly int WarmUpFrames;
     private readonly long[] _frame, _update, _collect, _submit, _ui, _audio, _present;
     private int _count, _seen;
     private long _firstStart, _lastStart;
     private long _allocatedAtStart;
     private TimeSpan _cpuAtStart;
 
-    public WindowBenchmark(int frames)
+    public WindowBenchmark(int frames, int warmUpFrames = GameWarmUpFrames)
     {
         _frames = frames;
+        WarmUpFrames = warmUpFrames;
         _frame = new long[frames];
         _update = new long[frames];
         _collect = new long[frames];
@@ -78,6 +80,39 @@ internal sealed class WindowBenchmark
         _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         _cpuAtEnd = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         _finished = true;
+        if (_count > 0) _frame[_count - 1] = _end - _lastStart;
+    }
+
+    /// <summary>Frames per second over the measured frames.</summary>
+    public double FramesPerSecond
+    {
+        get
+        {
+            if (!_finished) Finish();
+            var seconds = (_end - _firstStart) / (double)Stopwatch.Frequency;
+            return seconds > 0 ? _count / seconds : 0;
+        }
+    }
+
+    /// <summary>The bare replay's line: what drawing the same list costs with nothing else in the frame.</summary>
+    public string ReplayReport(int draws, double gameFramesPerSecond)
+    {
+        var fps = FramesPerSecond;
+        var inv = CultureInfo.InvariantCulture;
+        return string.Format(inv,
+            "Bare replay of the last frame's draw list ({0} draw calls): {1} frames after {2} warm-up: {3:F1} frames per second; " +
+            "ms median/p99: frame {4}, submit {5}, present {6}; the game drew {7:F2} of the replay's frame rate",
+            draws, _count, WarmUpFrames, fps, Split(_frame), Split(_submit), Split(_present), fps > 0 ? gameFramesPerSecond / fps : 0);
+    }
+
+    private string Split(long[] ticks)
+    {
+        var n = _count;
+        if (n == 0) return "-";
+        var sorted = ticks.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        var p99 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+        return string.Format(CultureInfo.InvariantCulture, "{0:F2}/{1:F2}", FrameTimes.Milliseconds(sorted[n / 2]), FrameTimes.Milliseconds(p99));
     }
 
     public string Report(string scene, string? spot, int quality, int width, int height)
@@ -87,17 +122,8 @@ internal sealed class WindowBenchmark
         var allocated = _allocatedAtEnd - _allocatedAtStart;
         var cpu = _cpuAtEnd - _cpuAtStart;
         var n = _count;
-        if (n > 0) _frame[n - 1] = end - _lastStart;
         var seconds = (end - _firstStart) / (double)Stopwatch.Frequency;
         var inv = CultureInfo.InvariantCulture;
-        string Split(long[] ticks)
-        {
-            if (n == 0) return "-";
-            var sorted = ticks.AsSpan(0, n).ToArray();
-            Array.Sort(sorted);
-            var p99 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
-            return string.Format(inv, "{0:F2}/{1:F2}", FrameTimes.Milliseconds(sorted[n / 2]), FrameTimes.Milliseconds(p99));
-        }
         return string.Format(inv,
             "Window bench {0} at {1}, quality {2} ({3}), {4}x{5}: {6} frames after {7} warm-up: {8:F1} frames per second; " +
             "ms median/p99: frame {9}, update {10}, collect {11}, submit {12}, interface {13}, audio {14}, present {15}; {16:F1} bytes allocated per frame; processor time {17:F1} ms per frame over all threads",
