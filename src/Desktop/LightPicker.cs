@@ -15,6 +15,16 @@ internal sealed class LightPicker
 
     public int Count { get; private set; }
 
+    /// <summary>Takes another picker's lights as they stand.</summary>
+    public void CopyFrom(LightPicker other)
+    {
+        Array.Copy(other.Position, Position, Shaders.MaxLights);
+        Array.Copy(other.Color, Color, Shaders.MaxLights);
+        Array.Copy(other.Direction, Direction, Shaders.MaxLights);
+        Array.Copy(other.Inner, Inner, Shaders.MaxLights);
+        Count = other.Count;
+    }
+
     /// <summary>The picked lights (bit i for slot i) whose reach touches the box.</summary>
     public uint Reaching(Vector3 min, Vector3 max)
     {

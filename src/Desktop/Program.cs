@@ -216,6 +216,8 @@ public static class Program
                 // Once asked to close, one more frame is drawn so it can be saved.
                 var limit = bench?.TotalFrames ?? options.Frames;
                 last = Raylib.WindowShouldClose() || runtime.QuitRequested || (limit is { } n && frames + 1 >= n);
+                // The benchmark's replay draws the last frame again.
+                if (last && bench != null) renderer.CaptureNextFrame = true;
                 if (frames == settleFrames)
                 {
                     clock.Start();

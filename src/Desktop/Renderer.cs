@@ -93,6 +93,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         _frame++;
+        if (CaptureNextFrame) _captured.Clear();
         DrawCalls = 0;
         LightsUsed = 0;
         MirrorViewsDrawn = 0;
@@ -131,6 +132,7 @@ internal sealed unsafe class Renderer : IDisposable
                 Vector2.Zero, 0f, Color.White);
         }
         _bodies.Recycle();
+        if (CaptureNextFrame) CaptureNextFrame = false;
     }
 
     private RenderTexture2D _target;
@@ -165,7 +167,9 @@ internal sealed unsafe class Renderer : IDisposable
             }
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(ToColor(runtime.Render.ClearColor, 1f));
+            _drawingInto = rt;
             DrawCamera(runtime, cam, target.Width, target.Height);
+            _drawingInto = null;
             Raylib.EndTextureMode();
             MirrorViewsDrawn++;
         }
@@ -275,40 +279,80 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         // This view's packed bodies are drawn by now.
         Rlgl.DrawRenderBatchActive();
-        _replayView = view;
-        _replayProjection = projection;
-        _replayClear = ToColor(look.ClearColor, 1f);
+        if (CaptureNextFrame) Capture(view, projection, ToColor(look.ClearColor, 1f));
     }
 
-    // The last view drawn (the main one: pictures for other cameras go first), kept for Replay.
-    private Matrix4x4 _replayView, _replayProjection;
-    private Color _replayClear;
+    /// <summary>One view of a captured frame: where it drew, with what values, and its finished draw list.</summary>
+    private sealed class CapturedView
+    {
+        public RenderTexture2D? Target;
+        public Color Clear;
+        public Matrix4x4 View, Projection;
+        public Vector3 Ambient, FogColor, CameraPos;
+        public float FogDensity;
+        public Vector2 Screen;
+        public bool Cheap, Mist;
+        public readonly LightPicker Lights = new();
+        public readonly DrawQueue Queue = new();
+    }
+
+    private readonly List<CapturedView> _captured = new();
+    private RenderTexture2D? _drawingInto;
+
+    /// <summary>When set, the next frame's views are kept for <see cref="Replay"/> (a benchmark's last frame).</summary>
+    public bool CaptureNextFrame { get; set; }
+
+    private void Capture(in Matrix4x4 view, in Matrix4x4 projection, Color clear)
+    {
+        var v = new CapturedView
+        {
+            Target = _drawingInto, Clear = clear, View = view, Projection = projection,
+            Ambient = _ambient, FogColor = _fogColor, CameraPos = _cameraPos, FogDensity = _fogDensity,
+            Screen = _screen, Cheap = _cheap, Mist = _mist,
+        };
+        v.Lights.CopyFrom(_lights);
+        v.Queue.Opaque.AddRange(_queue.Opaque);
+        v.Queue.Transparent.AddRange(_queue.Transparent);
+        _captured.Add(v);
+    }
 
     /// <summary>
-    /// Draws the last frame's main view again from its finished draw list, with nothing of the game
-    /// and no collecting, culling or sorting: the same calls into the GPU with the same shaders, so a
-    /// benchmark can set the game's frame against the floor of drawing that list.
+    /// Draws the captured frame again, every view of it, from the finished draw lists: nothing of the
+    /// game and no collecting, culling or sorting, but the same calls into the GPU with the same shaders,
+    /// so a benchmark can set the game's frame against the floor of drawing those lists.
     /// </summary>
     public void Replay(int width, int height)
     {
-        var full = _target.Id == 0 || width <= 0 || height <= 0;
-        if (!full) Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(_replayClear);
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_replayProjection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_replayView));
-        Rlgl.EnableBackfaceCulling();
-        // Every program takes the view's values again, as it would on a new frame.
-        _viewStamp++;
-        Submit(_queue);
-        Raylib.EndMode3D();
-        Rlgl.DrawRenderBatchActive();
-        if (full) return;
-        Raylib.EndTextureMode();
-        var w = _target.Texture.Width;
-        var h = _target.Texture.Height;
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
-            Vector2.Zero, 0f, Color.White);
+        foreach (var v in _captured)
+        {
+            var into = v.Target ?? (_target.Id != 0 ? _target : null);
+            if (into is { } rt) Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(v.Clear);
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.View));
+            Rlgl.EnableBackfaceCulling();
+            _ambient = v.Ambient;
+            _fogColor = v.FogColor;
+            _cameraPos = v.CameraPos;
+            _fogDensity = v.FogDensity;
+            _screen = v.Screen;
+            _cheap = v.Cheap;
+            _mist = v.Mist;
+            _lights.CopyFrom(v.Lights);
+            _viewStamp++;
+            _haveAlbedo = false;
+            Submit(v.Queue);
+            Raylib.EndMode3D();
+            Rlgl.DrawRenderBatchActive();
+            if (into == null) continue;
+            Raylib.EndTextureMode();
+            if (v.Target != null) continue;
+            var w = _target.Texture.Width;
+            var h = _target.Texture.Height;
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+                Vector2.Zero, 0f, Color.White);
+        }
     }
 
     /// <summary>Fills the queue with what the view can see: the static batches, then the renderers drawn on their own or packed by body.</summary>

@@ -37,8 +37,8 @@ internal sealed class WindowBenchmark
         _present = new long[frames];
     }
 
-    /// <summary>Frames the whole run draws: the warm-up, then the measured ones.</summary>
-    public int TotalFrames => WarmUpFrames + _frames;
+    /// <summary>Frames the whole run draws: the warm-up, the measured ones, and one more that is kept for a replay.</summary>
+    public int TotalFrames => WarmUpFrames + _frames + 1;
 
     /// <summary>Called as each frame begins; the gap since the last one is that frame's whole time.</summary>
     public void FrameStarting()
