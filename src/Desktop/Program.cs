@@ -47,8 +47,10 @@ public static class Program
             return 1;
         }
 
+        // The start screen sounds nothing at first: its window draws the first frame before any synthesis starts beside it.
+        Game.Content.Sounds.SoundBank.HoldSharedSynthesis = window && RunScript.SceneOf(options) == GameBoot.DefaultScene;
         var bank = Game.Content.Sounds.SoundBank.Shared;
-        startup.Step(bank.FromCache ? "sounds (cached)" : "sounds");
+        startup.Step("sounds");
         var runtime = GameBoot.CreateRuntime();
         runtime.Device.TouchInput = options.Touch;
         Game.DevTools.DevOptions.Of(runtime).DebugPanel = options.Dev;
@@ -225,7 +227,7 @@ public static class Program
                 // What the loop's draw step took beyond the renderer and the interface is the presentation.
                 bench?.FrameDone(loop.LastTimes, drawTicks, paintTicks, loop.LastTimes.Draw - drawTicks - paintTicks);
                 frames++;
-                startup.FirstFrame();
+                if (startup.FirstFrame()) Game.Content.Sounds.SoundBank.Shared.BeginSynthesis();
                 if (last) break;
             }
         }
