@@ -40,6 +40,8 @@ public static class Program
             return 0;
         }
 
+        // First of all: the methods the last run of this kind compiled start compiling beside the main thread.
+        JitProfiles.Start(RunScript.SceneOf(options));
         var window = !options.Bench && !options.Headless;
         if (window && CheckDisplay() is { } noDisplay)
         {
@@ -52,6 +54,7 @@ public static class Program
         var bank = Game.Content.Sounds.SoundBank.Shared;
         startup.Step("sounds");
         var runtime = GameBoot.CreateRuntime();
+        JitProfiles.FollowScenes(runtime);
         runtime.Device.TouchInput = options.Touch;
         Game.DevTools.DevOptions.Of(runtime).DebugPanel = options.Dev;
         Game.DevTools.DevOptions.Of(runtime).DeviceTest = options.DeviceTest;

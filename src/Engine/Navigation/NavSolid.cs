@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Navigation;
 
@@ -46,6 +47,20 @@ public readonly struct NavSolid
             Min = Vector3.Min(a, b) - new Vector3(radius);
             Max = Vector3.Max(a, b) + new Vector3(radius);
         }
+    }
+
+    /// <summary>Adds everything the walkable area's build reads of the solid to a hash.</summary>
+    public void AddTo(ref StableHash hash)
+    {
+        hash.Add(_isBox);
+        hash.Add(_center);
+        hash.Add(_ax);
+        hash.Add(_ay);
+        hash.Add(_az);
+        hash.Add(_half);
+        hash.Add(_a);
+        hash.Add(_b);
+        hash.Add(_radius);
     }
 
     public static NavSolid Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) =>

@@ -64,6 +64,58 @@ internal static class CacheFiles
         return new Guid(x);
     }
 
+    private const uint Magic = 0x4643474E; // "NGCF"
+    private const int Version = 1;
+
+    /// <summary>
+    /// What a checked file of a kind holds, when this very build wrote it from the same inputs (the hash
+    /// of what it was made from) and it is whole: its length and checksum as written, and
+    /// <paramref name="read"/> taking exactly what follows the header. Null for a missing, short, padded,
+    /// damaged or foreign file, or one <paramref name="read"/> refuses.
+    /// </summary>
+    public static T? TryRead<T>(string? path, string kind, ulong inputs, Func<BinaryReader, T?> read) where T : class
+    {
+        if (path == null || !File.Exists(path)) return null;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var header = new BinaryReader(new MemoryStream(bytes, writable: false));
+            if (header.ReadUInt32() != Magic || header.ReadInt32() != Version || header.ReadString() != kind) return null;
+            if (new Guid(header.ReadBytes(16)) != BuildId || header.ReadUInt64() != inputs) return null;
+            var length = header.ReadInt64();
+            var checksum = header.ReadUInt64();
+            var start = (int)header.BaseStream.Position;
+            if (length != bytes.Length - start || StableHash.Of(bytes.AsSpan(start)) != checksum) return null;
+            using var body = new BinaryReader(new MemoryStream(bytes, start, bytes.Length - start, writable: false));
+            var value = read(body);
+            return value != null && body.BaseStream.Position == body.BaseStream.Length ? value : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes a checked file of a kind (see <see cref="TryRead{T}"/>) whole; false when it could not be.</summary>
+    public static bool TryWrite(string? path, string kind, ulong inputs, Action<BinaryWriter> write)
+    {
+        if (path == null || !BitConverter.IsLittleEndian) return false;
+        var body = new MemoryStream();
+        using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true)) write(w);
+        var payload = body.GetBuffer().AsSpan(0, (int)body.Length).ToArray();
+        return TryWrite(path, w =>
+        {
+            w.Write(Magic);
+            w.Write(Version);
+            w.Write(kind);
+            w.Write(BuildId.ToByteArray());
+            w.Write(inputs);
+            w.Write((long)payload.Length);
+            w.Write(StableHash.Of(payload));
+            w.Write(payload);
+        }, kind + " cache");
+    }
+
     /// <summary>
     /// Writes a file whole: into a temporary file first, renamed into place, so that a run in parallel
     /// never reads half a file. Then clears what this kind left behind: files of older namings and

@@ -40,11 +40,16 @@ public static partial class LevelBuilder
     /// </summary>
     public static LevelSite Build(Runtime runtime, string table, bool complete = true)
     {
-        var clock = Stopwatch.StartNew();
-        var site = new Builder(runtime, LayoutTable.Parse(table), complete).Run();
-        var built = clock.Elapsed.TotalMilliseconds;
-        site.Walkable.Bake();
-        Log.Info($"Level built in {built:F0} ms, walkable area ({site.Walkable.Grid!.NodeCount} cells) in {site.Walkable.BuildMilliseconds:F0} ms");
+        var clock = new StepClock();
+        var lines = LayoutTable.Parse(table);
+        clock.Step("layout");
+        var site = new Builder(runtime, lines, complete).Run();
+        clock.Step("geometry");
+        var solids = WalkableArea.CollectSolids(runtime, site.Walkable.Settings.Layers);
+        clock.Step("solids");
+        var grid = LevelCache.BakeWalkable(site.Walkable, solids);
+        clock.Step(LevelCache.WalkableFromCache ? "walkable grid (cached)" : "walkable grid");
+        Log.Info($"Level built in {clock.Summary()}; walkable area {grid.NodeCount} cells");
         return site;
     }
 
