@@ -44,7 +44,7 @@ public sealed partial class NavGrid
         if (colStart[0] != 0 || colStart[^1] != nodes) return null;
         for (var c = 0; c < width * depth; c++)
         {
-            if (colStart[c + 1] < colStart[c]) return null;
+            if (colStart[c + 1] < colStart[c] || colStart[c + 1] > nodes) return null;
             for (var n = colStart[c]; n < colStart[c + 1]; n++)
                 if (column[n] != c || !float.IsFinite(height[n])) return null;
         }

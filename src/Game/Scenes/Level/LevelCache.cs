@@ -28,10 +28,11 @@ public static class LevelCache
         return Path.Combine(Folder, CacheFiles.FileName(kind, CacheFiles.Configuration));
     }
 
-    // Whether the last walkable grid on this thread was read back rather than built, for the log.
-    [ThreadStatic] private static bool _walkableFromCache;
+    // Whether the last walkable grid and light volumes on this thread were read back rather than made, for the log.
+    [ThreadStatic] private static bool _walkableFromCache, _lightsFromCache;
 
     public static bool WalkableFromCache => _walkableFromCache;
+    public static bool LightsFromCache => _lightsFromCache;
 
     /// <summary>Gives the area its grid for these solids: read back when cached, else built (on every core) and cached.</summary>
     public static NavGrid BakeWalkable(WalkableArea area, IReadOnlyList<NavSolid> solids)
@@ -103,6 +104,7 @@ public static class LevelCache
         /// <summary>Writes the bakes for the next run, when any was made now.</summary>
         public void Save()
         {
+            _lightsFromCache = !_baked;
             if (!_baked || _textures.Any(t => t == null)) return;
             CacheFiles.TryWrite(_path, LightsKind, _inputs, w =>
             {
