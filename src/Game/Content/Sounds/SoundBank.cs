@@ -173,8 +173,8 @@ public sealed class SoundBank
 
     private static readonly TimeSpan CacheWriteLimit = TimeSpan.FromSeconds(10);
 
-    // Not every core: the start-up goes on beside the synthesis, and its first frame matters more.
-    private static readonly int SynthThreads = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+    // Not every core: the game goes on beside the synthesis, and each thread holds a loop's scratch.
+    private static readonly int SynthThreads = Math.Clamp(Environment.ProcessorCount / 3, 1, 3);
 
     private void Make(List<(string name, bool stereo, Func<SynthRandom, float[]> make)> recipes,
         TaskCompletionSource<short[]>[] making, string? cachePath)
@@ -233,6 +233,9 @@ public sealed class SoundBank
                 try
                 {
                     making[i].SetResult(AudioClip.ToPcm(make(new SynthRandom(SynthRandom.Mix(Seed, name)))));
+                    // A loop leaves tens of megabytes of scratch behind: handed back before the next one
+                    // takes its own, so that the process does not grow by all of them at once.
+                    if (recipes[i].stereo) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 }
                 catch (Exception e)
                 {
