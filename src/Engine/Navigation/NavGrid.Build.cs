@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 
@@ -94,34 +95,18 @@ public sealed partial class NavGrid
             j1 = Math.Clamp((int)MathF.Floor((z1 - _oz) / BucketSize), 0, _bd - 1);
         }
 
+        // The build runs once, at a level's load, before the runtime would have replaced its first quick
+        // compilations: its hot methods are compiled optimized from the start.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public NavGrid Run(ParallelOptions threads)
         {
             var colStart = new int[_w * _d + 1];
-            var radius = _s.AgentRadius;
             // Rows are scanned side by side, each into its own list, then joined in order: the same
             // nodes, in the same order, as one pass row after row.
             var rows = new (List<float> Heights, List<int> Columns)[_d];
             Parallel.For(0, _d, threads, () => new Scratch(), (j, _, scratch) =>
             {
-                var heights = new List<float>();
-                var columns = new List<int>();
-                for (var i = 0; i < _w; i++)
-                {
-                    var c = j * _w + i;
-                    var x = _ox + (i + 0.5f) * _cell;
-                    var z = _oz + (j + 0.5f) * _cell;
-                    var merged = Spans(x, z, scratch);
-                    for (var k = 0; k < merged.Count; k++)
-                    {
-                        var (_, top, ny) = merged[k];
-                        if (ny < _cosSlope) continue;
-                        if (k + 1 < merged.Count && merged[k + 1].lo - top < _s.AgentHeight) continue;
-                        if (Blocked(x, z, radius, top + _s.StepHeight, top + _s.AgentHeight)) continue;
-                        heights.Add(top);
-                        columns.Add(c);
-                    }
-                }
-                rows[j] = (heights, columns);
+                rows[j] = ScanRow(j, scratch);
                 return scratch;
             }, _ => { });
             var total = 0;
@@ -146,10 +131,7 @@ public sealed partial class NavGrid
             // Each node's own four links, side by side; the passes after read other nodes' links, so run in order.
             Parallel.For(0, (h.Length + LinkChunk - 1) / LinkChunk, threads, () => new Scratch(), (chunk, _, scratch) =>
             {
-                var end = Math.Min(h.Length, (chunk + 1) * LinkChunk);
-                for (var n = chunk * LinkChunk; n < end; n++)
-                    for (var dir = 0; dir < 4; dir++)
-                        links[n * 8 + dir] = Neighbour(n, dir, h, col, colStart, scratch);
+                LinkNodes(chunk * LinkChunk, Math.Min(h.Length, (chunk + 1) * LinkChunk), links, h, col, colStart, scratch);
                 return scratch;
             }, _ => { });
             // Keep only links that agree both ways, so that regions and paths never depend on the direction.
@@ -179,7 +161,43 @@ public sealed partial class NavGrid
 
         private const int LinkChunk = 2048;
 
+        /// <summary>The nodes of one row of columns, in column order.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private (List<float> Heights, List<int> Columns) ScanRow(int j, Scratch scratch)
+        {
+            var heights = new List<float>();
+            var columns = new List<int>();
+            var radius = _s.AgentRadius;
+            for (var i = 0; i < _w; i++)
+            {
+                var c = j * _w + i;
+                var x = _ox + (i + 0.5f) * _cell;
+                var z = _oz + (j + 0.5f) * _cell;
+                var merged = Spans(x, z, scratch);
+                for (var k = 0; k < merged.Count; k++)
+                {
+                    var (_, top, ny) = merged[k];
+                    if (ny < _cosSlope) continue;
+                    if (k + 1 < merged.Count && merged[k + 1].lo - top < _s.AgentHeight) continue;
+                    if (Blocked(x, z, radius, top + _s.StepHeight, top + _s.AgentHeight)) continue;
+                    heights.Add(top);
+                    columns.Add(c);
+                }
+            }
+            return (heights, columns);
+        }
+
+        /// <summary>The four straight links of nodes from <paramref name="start"/> up to <paramref name="end"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void LinkNodes(int start, int end, int[] links, float[] h, int[] col, int[] colStart, Scratch scratch)
+        {
+            for (var n = start; n < end; n++)
+                for (var dir = 0; dir < 4; dir++)
+                    links[n * 8 + dir] = Neighbour(n, dir, h, col, colStart, scratch);
+        }
+
         /// <summary>The column's solid spans through its centre line, sorted and merged where they touch.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private List<(float lo, float hi, float ny)> Spans(float x, float z, Scratch scratch)
         {
             var spans = scratch.Spans;
@@ -211,6 +229,7 @@ public sealed partial class NavGrid
             return merged;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool Blocked(float x, float z, float r, float y0, float y1)
         {
             BucketRange(x - r, z - r, x + r, z + r, out var i0, out var j0, out var i1, out var j1);
@@ -224,6 +243,7 @@ public sealed partial class NavGrid
             return false;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private int Neighbour(int n, int dir, float[] h, int[] col, int[] colStart, Scratch scratch)
         {
             var c = col[n];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 
@@ -104,6 +105,8 @@ public sealed class LightVolume : Component
     }
 
     /// <summary>The coefficients at a point: the constant colour and the direction term of red, green and blue.</summary>
+    // Run for every sample of a bake at a level's load: compiled optimized from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (Vector3 L0, Vector3 R, Vector3 G, Vector3 B) Sample(IReadOnlyList<Light> lights, Vector3 p, Func<Vector3, Vector3, bool>? blocked)
     {
         Vector3 l0 = default, r = default, g = default, b = default;
