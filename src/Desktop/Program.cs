@@ -40,14 +40,14 @@ public static class Program
             return 0;
         }
 
-        // First of all: the methods the last run of this kind compiled start compiling beside the main thread.
-        JitProfiles.Start(RunScript.SceneOf(options));
         var window = !options.Bench && !options.Headless;
         if (window && CheckDisplay() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        // The methods the last run of this kind compiled start compiling beside the main thread.
+        JitProfiles.Start(RunScript.SceneOf(options), window ? "window" : options.Bench ? "bench" : "headless");
 
         // The start screen sounds nothing at first: its window draws the first frame before any synthesis starts beside it.
         Game.Content.Sounds.SoundBank.HoldSharedSynthesis = window && RunScript.SceneOf(options) == GameBoot.DefaultScene;

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// The runtime's start-up profiles (multicore JIT): each run notes which methods it compiled, and the
 /// next run of the same kind compiles those on a background thread ahead of the main thread, which then
-/// finds most of them ready. One profile for each scene a run opens with, and one from the menu's first
+/// finds most of them ready. One profile for each scene a run opens with and each host, and one from the menu's first
 /// load on, which holds the level's build after PLAY. The files lie with the game's caches, per build
 /// configuration; the runtime passes over what a changed build no longer has.
 /// </summary>
@@ -15,8 +15,11 @@ public static class JitProfiles
 {
     private static bool _started, _menu;
 
-    /// <summary>Starts the profile of a run that opens with this scene (the game's own scenes only); false when there is none.</summary>
-    public static bool Start(string firstScene)
+    /// <summary>
+    /// Starts the profile of a run that opens with this scene (the game's own scenes only) on this host
+    /// ("window", "headless", "bench": each compiles its own methods); false when there is none.
+    /// </summary>
+    public static bool Start(string firstScene, string host)
     {
         if (firstScene is not (SceneNames.StartScreen or SceneNames.Menu or SceneNames.Game)) return false;
         if (CacheFiles.Folder() is not { } dir) return false;
@@ -30,7 +33,7 @@ public static class JitProfiles
             return false;
         }
         ProfileOptimization.SetProfileRoot(dir);
-        ProfileOptimization.StartProfile(FileName("startup-" + firstScene));
+        ProfileOptimization.StartProfile(FileName($"startup-{firstScene}-{host}"));
         _started = true;
         return true;
     }
