@@ -21,6 +21,12 @@ public static class PromotedGames
         new("TheQuietFloor", "MoreGames_THE_QUIET_FLOOR", Once(TheQuietFloor)),
     ];
 
+    /// <summary>Starts painting the pictures on the thread pool, so that the first scene's more-games window finds them ready.</summary>
+    public static void PaintAhead()
+    {
+        foreach (var game in All) Task.Run(game.Picture);
+    }
+
     // Painted once for the process: every scene places the more-games window (later copies remove
     // themselves), and nothing draws on a picture once it is painted.
     private static Func<TextureData> Once(Func<TextureData> paint)
