@@ -13,7 +13,8 @@ namespace Game;
 /// </summary>
 public static class JitProfiles
 {
-    private static bool _started, _menu;
+    private static string? _host;
+    private static bool _menu;
 
     /// <summary>
     /// Starts the profile of a run that opens with this scene (the game's own scenes only) on this host
@@ -34,7 +35,7 @@ public static class JitProfiles
         }
         ProfileOptimization.SetProfileRoot(dir);
         ProfileOptimization.StartProfile(FileName($"startup-{firstScene}-{host}"));
-        _started = true;
+        _host = host;
         return true;
     }
 
@@ -44,9 +45,9 @@ public static class JitProfiles
         runtime.Scenes.Loaded += name =>
         {
             // Once only: a later menu would note only what is not compiled yet, and overwrite the whole profile.
-            if (!_started || _menu || name != SceneNames.Menu) return;
+            if (_host == null || _menu || name != SceneNames.Menu) return;
             _menu = true;
-            ProfileOptimization.StartProfile(FileName("menu"));
+            ProfileOptimization.StartProfile(FileName("menu-" + _host));
         };
     }
 
