@@ -1,11 +1,14 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Engine.Core;
 
 /// <summary>
-/// A 64-bit FNV-1a style hash (taken a word at a time) that is the same in every process and on every run (unlike
-/// <see cref="HashCode"/>), for telling whether what a cached file was made from has changed.
+/// A 64-bit FNV-1a style hash, taken eight bytes (a little-endian word) at a time, that is the same in
+/// every process and on every run (unlike <see cref="HashCode"/>), for telling whether what a cached
+/// file was made from has changed. Bytes may be added in pieces of any size: the value is that of all
+/// of them in a row.
 /// </summary>
 public struct StableHash
 {
@@ -14,27 +17,47 @@ public struct StableHash
 
     private ulong _value;
     private bool _started;
+    // Up to seven bytes that do not make a whole word yet, lowest first.
+    private ulong _tail;
+    private int _tailCount;
 
-    public readonly ulong Value => _started ? _value : Offset;
+    public readonly ulong Value
+    {
+        get
+        {
+            var h = _started ? _value : Offset;
+            for (var i = 0; i < _tailCount; i++)
+            {
+                h ^= (byte)(_tail >> (8 * i));
+                h *= Prime;
+            }
+            return h;
+        }
+    }
 
     public void Add(ReadOnlySpan<byte> bytes)
     {
-        var h = Value;
-        // Eight bytes a step (little-endian words), then the rest one by one: a few megabytes in a millisecond or so.
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (var w in words)
-        {
-            h ^= BitConverter.IsLittleEndian ? w : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(w);
-            h *= Prime;
-        }
-        foreach (var b in bytes[(words.Length * 8)..])
-        {
-            h ^= b;
-            h *= Prime;
-        }
-        _value = h;
+        var h = _started ? _value : Offset;
         _started = true;
+        while (_tailCount > 0 && _tailCount < 8 && bytes.Length > 0)
+        {
+            _tail |= (ulong)bytes[0] << (8 * _tailCount++);
+            bytes = bytes[1..];
+        }
+        if (_tailCount == 8)
+        {
+            h = Mix(h, _tail);
+            _tail = 0;
+            _tailCount = 0;
+        }
+        // A few megabytes in a millisecond or so.
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words) h = Mix(h, BitConverter.IsLittleEndian ? w : BinaryPrimitives.ReverseEndianness(w));
+        foreach (var b in bytes[(words.Length * 8)..]) _tail |= (ulong)b << (8 * _tailCount++);
+        _value = h;
     }
+
+    private static ulong Mix(ulong h, ulong word) => (h ^ word) * Prime;
 
     public void Add(int v) => Add(MemoryMarshal.AsBytes(new ReadOnlySpan<int>(ref v)));
     public void Add(ulong v) => Add(MemoryMarshal.AsBytes(new ReadOnlySpan<ulong>(ref v)));

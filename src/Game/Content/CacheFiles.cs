@@ -78,22 +78,53 @@ internal static class CacheFiles
         if (path == null || !File.Exists(path)) return null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var header = new BinaryReader(new MemoryStream(bytes, writable: false));
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var header = new BinaryReader(file, System.Text.Encoding.UTF8, leaveOpen: true);
             if (header.ReadUInt32() != Magic || header.ReadInt32() != Version || header.ReadString() != kind) return null;
             if (new Guid(header.ReadBytes(16)) != BuildId || header.ReadUInt64() != inputs) return null;
             var length = header.ReadInt64();
             var checksum = header.ReadUInt64();
-            var start = (int)header.BaseStream.Position;
-            if (length != bytes.Length - start || StableHash.Of(bytes.AsSpan(start)) != checksum) return null;
-            using var body = new BinaryReader(new MemoryStream(bytes, start, bytes.Length - start, writable: false));
-            var value = read(body);
-            return value != null && body.BaseStream.Position == body.BaseStream.Length ? value : null;
+            if (length != file.Length - file.Position) return null;
+            // Read straight into what it is made into, hashed on the way: no copy of the whole file.
+            var body = new HashingStream(file, length);
+            using var reader = new BinaryReader(body);
+            var value = read(reader);
+            return value != null && body.Position == length && body.Hash == checksum ? value : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
         {
             return null;
         }
+    }
+
+    /// <summary>The next <c>length</c> bytes of a stream, no further, hashed as they are read.</summary>
+    private sealed class HashingStream(Stream inner, long length) : Stream
+    {
+        private StableHash _hash;
+        private long _read;
+
+        public ulong Hash => _hash.Value;
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => length;
+        public override long Position { get => _read; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (buffer.Length > length - _read) buffer = buffer[..(int)(length - _read)];
+            var n = inner.Read(buffer);
+            _hash.Add(buffer[..n]);
+            _read += n;
+            return n;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     /// <summary>Writes a checked file of a kind (see <see cref="TryRead{T}"/>) whole; false when it could not be.</summary>
@@ -102,7 +133,8 @@ internal static class CacheFiles
         if (path == null || !BitConverter.IsLittleEndian) return false;
         var body = new MemoryStream();
         using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true)) write(w);
-        var payload = body.GetBuffer().AsSpan(0, (int)body.Length).ToArray();
+        var length = (int)body.Length;
+        var payload = body.GetBuffer();
         return TryWrite(path, w =>
         {
             w.Write(Magic);
@@ -110,9 +142,9 @@ internal static class CacheFiles
             w.Write(kind);
             w.Write(BuildId.ToByteArray());
             w.Write(inputs);
-            w.Write((long)payload.Length);
-            w.Write(StableHash.Of(payload));
-            w.Write(payload);
+            w.Write((long)length);
+            w.Write(StableHash.Of(payload.AsSpan(0, length)));
+            w.Write(payload, 0, length);
         }, kind + " cache");
     }
 

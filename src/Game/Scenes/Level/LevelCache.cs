@@ -128,7 +128,7 @@ public static class LevelCache
             if (x is < 1 or > 1024 || y is < 1 or > 1024 || z is < 1 or > 1024) return null;
             var t = new VolumeTexture(x, y, z);
             var pixels = t.Slices.Pixels;
-            if (r.Read(pixels, 0, pixels.Length) != pixels.Length) return null;
+            if (r.BaseStream.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) != pixels.Length) return null;
             textures[i] = t;
         }
         return textures;
