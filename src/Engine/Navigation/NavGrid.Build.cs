@@ -8,10 +8,12 @@ public sealed partial class NavGrid
 {
     private const float MergeGap = 0.01f;
     private const float BucketSize = 4f;
+    private const int ParallelColumns = 20_000;
 
     /// <summary>
     /// Builds the walkable area over the solids' ground footprint, on up to <paramref name="maxThreads"/>
-    /// threads (-1: as many as the machine gives); the grid is the same however many.
+    /// threads (-1: as many as the machine gives, for a grid big enough to be worth it); the grid is the
+    /// same however many.
     /// </summary>
     public static NavGrid Build(IReadOnlyList<NavSolid> solids, NavSettings? settings = null, int maxThreads = -1)
     {
@@ -29,6 +31,8 @@ public sealed partial class NavGrid
         if (solids.Count == 0) { minX = minZ = 0f; maxX = maxZ = cell; }
         var width = Math.Clamp((int)MathF.Ceiling((maxX - minX) / cell), 1, settings.MaxCellsPerSide);
         var depth = Math.Clamp((int)MathF.Ceiling((maxZ - minZ) / cell), 1, settings.MaxCellsPerSide);
+        // A room's worth of columns is done before the threads would have started.
+        if (maxThreads < 0 && width * depth < ParallelColumns) maxThreads = 1;
         return new Builder(solids, settings, minX, minZ, width, depth).Run(new ParallelOptions { MaxDegreeOfParallelism = maxThreads });
     }
 
