@@ -88,6 +88,9 @@ public class SoundCacheTests : IDisposable
         SoundCache.TryWrite(Path, SoundBank.DefaultSeed, built.All.Skip(1));
         var partial = SoundBank.LoadOrBuild(SoundBank.DefaultSeed, Path);
         Assert.False(partial.FromCache);
+        // Written over whole before the folder goes.
+        partial.WaitUntilComplete();
+        Assert.True(SoundBank.LoadOrBuild(SoundBank.DefaultSeed, Path).FromCache);
         Assert.Equal(built.Names.Order(), partial.Names.Order());
         // The variant lists are made the same way from either.
         Assert.Equal(built.Variants(SoundNames.MonsterGrunt).Select(c => c.Name), cached.Variants(SoundNames.MonsterGrunt).Select(c => c.Name));
