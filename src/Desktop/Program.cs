@@ -46,10 +46,15 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        // The methods the last run of this kind compiled start compiling beside the main thread.
+        JitProfiles.Start(RunScript.SceneOf(options), window ? "window" : options.Bench ? "bench" : "headless");
 
+        // The start screen sounds nothing at first: its window draws the first frame before any synthesis starts beside it.
+        Game.Content.Sounds.SoundBank.HoldSharedSynthesis = window && RunScript.SceneOf(options) == GameBoot.DefaultScene;
         var bank = Game.Content.Sounds.SoundBank.Shared;
-        startup.Step(bank.FromCache ? "sounds (cached)" : "sounds");
+        startup.Step("sounds");
         var runtime = GameBoot.CreateRuntime();
+        JitProfiles.FollowScenes(runtime);
         runtime.Device.TouchInput = options.Touch;
         Game.DevTools.DevOptions.Of(runtime).DebugPanel = options.Dev;
         Game.DevTools.DevOptions.Of(runtime).DeviceTest = options.DeviceTest;
@@ -228,7 +233,7 @@ public static class Program
                 // What the loop's draw step took beyond the renderer and the interface is the presentation.
                 bench?.FrameDone(loop.LastTimes, renderer.CollectTicks, drawTicks, paintTicks, loop.LastTimes.Draw - drawTicks - paintTicks);
                 frames++;
-                startup.FirstFrame();
+                if (startup.FirstFrame()) Game.Content.Sounds.SoundBank.Shared.BeginSynthesis();
                 if (last) break;
             }
             if (bench != null && !Raylib.WindowShouldClose()) replayLine = Replay(renderer, options.BenchWindowFrames, bench.FramesPerSecond);

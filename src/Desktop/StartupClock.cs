@@ -26,10 +26,10 @@ internal sealed class StartupClock
         _last = now;
     }
 
-    /// <summary>Logs the line once, after the first frame has been drawn.</summary>
-    public void FirstFrame()
+    /// <summary>Logs the line once, after the first frame has been drawn; true that once.</summary>
+    public bool FirstFrame()
     {
-        if (_said) return;
+        if (_said) return false;
         _said = true;
         Say();
     }
@@ -41,5 +41,6 @@ internal sealed class StartupClock
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "First frame drawn {0:F0} ms after the process started ({1})",
             SinceStart(), string.Join(", ", _steps.Select(s => string.Format(inv, "{0} {1:F0} ms", s.Step, s.Ms)))));
+        return true;
     }
 }

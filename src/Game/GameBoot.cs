@@ -24,6 +24,8 @@ public static class GameBoot
     /// <summary>Creates a runtime with every scene registered and the start-up state reset.</summary>
     public static Runtime CreateRuntime()
     {
+        // Every scene places the more-games window; its pictures are painted while the runtime is set up.
+        Content.PromotedGames.PaintAhead();
         var runtime = new Runtime();
         runtime.RunStartupHooks(typeof(GameBoot).Assembly);
         Content.Terms.LoadInto(runtime.Localization);

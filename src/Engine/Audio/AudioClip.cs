@@ -21,17 +21,52 @@ public sealed class AudioClip
     public AudioClip(string name, short[] pcm, bool stereo = false)
     {
         ArgumentNullException.ThrowIfNull(pcm);
-        if (stereo && pcm.Length % 2 != 0)
-            throw new ArgumentException("A stereo clip needs an even number of samples.", nameof(pcm));
+        CheckStereo(pcm, stereo);
         Name = name;
-        Pcm = pcm;
+        _pcm = pcm;
         IsStereo = stereo;
     }
 
+    /// <summary>
+    /// A clip whose samples are still being made on another thread, so that a scene can be built with it
+    /// before they are there. Whatever reads the samples or the length first waits for them: a clip is
+    /// never played before it is ready. <paramref name="wanted"/>, when given, is called before such a
+    /// wait, so that a maker holding back for later starts at once.
+    /// </summary>
+    public AudioClip(string name, Task<short[]> making, bool stereo = false, Action? wanted = null)
+    {
+        ArgumentNullException.ThrowIfNull(making);
+        Name = name;
+        _making = making;
+        _wanted = wanted;
+        IsStereo = stereo;
+    }
+
+    private static void CheckStereo(short[] pcm, bool stereo)
+    {
+        if (stereo && pcm.Length % 2 != 0)
+            throw new ArgumentException("A stereo clip needs an even number of samples.", nameof(pcm));
+    }
+
+    private short[]? _pcm;
+    private readonly Task<short[]>? _making;
+    private readonly Action? _wanted;
+
     public string Name { get; }
 
+    /// <summary>Whether the samples are there, so that reading them does not wait.</summary>
+    public bool IsReady => _pcm != null || _making!.IsCompleted;
+
     /// <summary>Samples at <see cref="AudioMixer.SampleRate"/> in steps of 1/<see cref="Scale"/>; left and right alternate when stereo.</summary>
-    public short[] Pcm { get; }
+    public short[] Pcm => _pcm ?? Finish();
+
+    private short[] Finish()
+    {
+        if (!_making!.IsCompleted) _wanted?.Invoke();
+        var pcm = _making.GetAwaiter().GetResult();
+        CheckStereo(pcm, IsStereo);
+        return _pcm = pcm;
+    }
 
     public bool IsStereo { get; }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 
@@ -7,9 +8,14 @@ public sealed partial class NavGrid
 {
     private const float MergeGap = 0.01f;
     private const float BucketSize = 4f;
+    private const int ParallelColumns = 20_000;
 
-    /// <summary>Builds the walkable area over the solids' ground footprint.</summary>
-    public static NavGrid Build(IReadOnlyList<NavSolid> solids, NavSettings? settings = null)
+    /// <summary>
+    /// Builds the walkable area over the solids' ground footprint, on up to <paramref name="maxThreads"/>
+    /// threads (-1: as many as the machine gives, for a grid big enough to be worth it); the grid is the
+    /// same however many.
+    /// </summary>
+    public static NavGrid Build(IReadOnlyList<NavSolid> solids, NavSettings? settings = null, int maxThreads = -1)
     {
         settings ??= new NavSettings();
         var cell = settings.CellSize;
@@ -25,7 +31,9 @@ public sealed partial class NavGrid
         if (solids.Count == 0) { minX = minZ = 0f; maxX = maxZ = cell; }
         var width = Math.Clamp((int)MathF.Ceiling((maxX - minX) / cell), 1, settings.MaxCellsPerSide);
         var depth = Math.Clamp((int)MathF.Ceiling((maxZ - minZ) / cell), 1, settings.MaxCellsPerSide);
-        return new Builder(solids, settings, minX, minZ, width, depth).Run();
+        // A room's worth of columns is done before the threads would have started.
+        if (maxThreads < 0 && width * depth < ParallelColumns) maxThreads = 1;
+        return new Builder(solids, settings, minX, minZ, width, depth).Run(new ParallelOptions { MaxDegreeOfParallelism = maxThreads });
     }
 
     private sealed class Builder
@@ -38,8 +46,13 @@ public sealed partial class NavGrid
         private readonly int _bw, _bd;
         private readonly int[] _bucketStart;
         private readonly int[] _bucketItems = Array.Empty<int>();
-        private readonly List<(float lo, float hi, float ny)> _spans = new();
-        private readonly List<(float lo, float hi, float ny)> _merged = new();
+
+        /// <summary>A thread's lists for the spans of one column at a time.</summary>
+        private sealed class Scratch
+        {
+            public readonly List<(float lo, float hi, float ny)> Spans = new();
+            public readonly List<(float lo, float hi, float ny)> Merged = new();
+        }
 
         public Builder(IReadOnlyList<NavSolid> solids, NavSettings s, float ox, float oz, int w, int d)
         {
@@ -86,39 +99,45 @@ public sealed partial class NavGrid
             j1 = Math.Clamp((int)MathF.Floor((z1 - _oz) / BucketSize), 0, _bd - 1);
         }
 
-        public NavGrid Run()
+        // The build runs once, at a level's load, before the runtime would have replaced its first quick
+        // compilations: its hot methods are compiled optimized from the start.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public NavGrid Run(ParallelOptions threads)
         {
             var colStart = new int[_w * _d + 1];
-            var heights = new List<float>();
-            var columns = new List<int>();
-            var radius = _s.AgentRadius;
-            for (var j = 0; j < _d; j++)
-                for (var i = 0; i < _w; i++)
-                {
-                    var c = j * _w + i;
-                    colStart[c] = heights.Count;
-                    var x = _ox + (i + 0.5f) * _cell;
-                    var z = _oz + (j + 0.5f) * _cell;
-                    Spans(x, z);
-                    for (var k = 0; k < _merged.Count; k++)
-                    {
-                        var (_, top, ny) = _merged[k];
-                        if (ny < _cosSlope) continue;
-                        if (k + 1 < _merged.Count && _merged[k + 1].lo - top < _s.AgentHeight) continue;
-                        if (Blocked(x, z, radius, top + _s.StepHeight, top + _s.AgentHeight)) continue;
-                        heights.Add(top);
-                        columns.Add(c);
-                    }
-                }
-            colStart[_w * _d] = heights.Count;
+            // Rows are scanned side by side, each into its own list, then joined in order: the same
+            // nodes, in the same order, as one pass row after row.
+            var rows = new (List<float> Heights, List<int> Columns)[_d];
+            Parallel.For(0, _d, threads, () => new Scratch(), (j, _, scratch) =>
+            {
+                rows[j] = ScanRow(j, scratch);
+                return scratch;
+            }, _ => { });
+            var total = 0;
+            foreach (var row in rows) total += row.Heights.Count;
+            var h = new float[total];
+            var col = new int[total];
+            var at = 0;
+            foreach (var (heights, columns) in rows)
+            {
+                heights.CopyTo(h, at);
+                columns.CopyTo(col, at);
+                at += heights.Count;
+            }
+            for (int n = 0, c = 0; c <= _w * _d; c++)
+            {
+                while (n < total && col[n] < c) n++;
+                colStart[c] = n;
+            }
 
-            var h = heights.ToArray();
-            var col = columns.ToArray();
             var links = new int[h.Length * 8];
             Array.Fill(links, -1);
-            for (var n = 0; n < h.Length; n++)
-                for (var dir = 0; dir < 4; dir++)
-                    links[n * 8 + dir] = Neighbour(n, dir, h, col, colStart);
+            // Each node's own four links, side by side; the passes after read other nodes' links, so run in order.
+            Parallel.For(0, (h.Length + LinkChunk - 1) / LinkChunk, threads, () => new Scratch(), (chunk, _, scratch) =>
+            {
+                LinkNodes(chunk * LinkChunk, Math.Min(h.Length, (chunk + 1) * LinkChunk), links, h, col, colStart, scratch);
+                return scratch;
+            }, _ => { });
             // Keep only links that agree both ways, so that regions and paths never depend on the direction.
             for (var n = 0; n < h.Length; n++)
                 for (var dir = 0; dir < 4; dir++)
@@ -144,35 +163,77 @@ public sealed partial class NavGrid
             return grid;
         }
 
-        /// <summary>The column's solid spans through its centre line, sorted and merged where they touch.</summary>
-        private void Spans(float x, float z)
+        private const int LinkChunk = 2048;
+
+        /// <summary>The nodes of one row of columns, in column order.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private (List<float> Heights, List<int> Columns) ScanRow(int j, Scratch scratch)
         {
-            _spans.Clear();
-            _merged.Clear();
+            var heights = new List<float>();
+            var columns = new List<int>();
+            var radius = _s.AgentRadius;
+            for (var i = 0; i < _w; i++)
+            {
+                var c = j * _w + i;
+                var x = _ox + (i + 0.5f) * _cell;
+                var z = _oz + (j + 0.5f) * _cell;
+                var merged = Spans(x, z, scratch);
+                for (var k = 0; k < merged.Count; k++)
+                {
+                    var (_, top, ny) = merged[k];
+                    if (ny < _cosSlope) continue;
+                    if (k + 1 < merged.Count && merged[k + 1].lo - top < _s.AgentHeight) continue;
+                    if (Blocked(x, z, radius, top + _s.StepHeight, top + _s.AgentHeight)) continue;
+                    heights.Add(top);
+                    columns.Add(c);
+                }
+            }
+            return (heights, columns);
+        }
+
+        /// <summary>The four straight links of nodes from <paramref name="start"/> up to <paramref name="end"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void LinkNodes(int start, int end, int[] links, float[] h, int[] col, int[] colStart, Scratch scratch)
+        {
+            for (var n = start; n < end; n++)
+                for (var dir = 0; dir < 4; dir++)
+                    links[n * 8 + dir] = Neighbour(n, dir, h, col, colStart, scratch);
+        }
+
+        /// <summary>The column's solid spans through its centre line, sorted and merged where they touch.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private List<(float lo, float hi, float ny)> Spans(float x, float z, Scratch scratch)
+        {
+            var spans = scratch.Spans;
+            var merged = scratch.Merged;
+            spans.Clear();
+            merged.Clear();
             BucketRange(x, z, x, z, out var bi, out var bj, out _, out _);
             var b = bj * _bw + bi;
             for (var k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
                 if (_solids[_bucketItems[k]].VerticalSpan(x, z, out var lo, out var hi, out var ny))
-                    _spans.Add((lo, hi, ny));
-            if (_spans.Count == 0) return;
-            _spans.Sort(static (p, q) => p.lo.CompareTo(q.lo));
-            var cur = _spans[0];
-            for (var k = 1; k < _spans.Count; k++)
+                    spans.Add((lo, hi, ny));
+            if (spans.Count == 0) return merged;
+            spans.Sort(static (p, q) => p.lo.CompareTo(q.lo));
+            var cur = spans[0];
+            for (var k = 1; k < spans.Count; k++)
             {
-                var s = _spans[k];
+                var s = spans[k];
                 if (s.lo <= cur.hi + MergeGap)
                 {
                     if (s.hi > cur.hi) cur = (cur.lo, s.hi, s.ny);
                 }
                 else
                 {
-                    _merged.Add(cur);
+                    merged.Add(cur);
                     cur = s;
                 }
             }
-            _merged.Add(cur);
+            merged.Add(cur);
+            return merged;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool Blocked(float x, float z, float r, float y0, float y1)
         {
             BucketRange(x - r, z - r, x + r, z + r, out var i0, out var j0, out var i1, out var j1);
@@ -186,7 +247,8 @@ public sealed partial class NavGrid
             return false;
         }
 
-        private int Neighbour(int n, int dir, float[] h, int[] col, int[] colStart)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private int Neighbour(int n, int dir, float[] h, int[] col, int[] colStart, Scratch scratch)
         {
             var c = col[n];
             int i = c % _w + Dx[dir], j = c / _w + Dz[dir];
@@ -207,8 +269,7 @@ public sealed partial class NavGrid
             var z = _oz + (c / _w + 0.5f + Dz[dir] * 0.5f) * _cell;
             var lo = MathF.Min(h[n], h[best]);
             var hi = MathF.Max(h[n], h[best]);
-            Spans(x, z);
-            foreach (var (_, top, _) in _merged)
+            foreach (var (_, top, _) in Spans(x, z, scratch))
                 if (top >= lo - MergeGap && top <= hi + MergeGap && top - lo <= _s.StepHeight && hi - top <= _s.StepHeight)
                     return best;
             return -1;

@@ -24,6 +24,18 @@ public sealed class NavSettings
     /// <summary>Guard against a stray huge solid blowing up the grid.</summary>
     public int MaxCellsPerSide { get; init; } = 1024;
 
+    /// <summary>Adds every setting to a hash.</summary>
+    public void AddTo(ref StableHash hash)
+    {
+        hash.Add(CellSize);
+        hash.Add(AgentRadius);
+        hash.Add(AgentHeight);
+        hash.Add(StepHeight);
+        hash.Add(MaxSlopeDegrees);
+        hash.Add(MaxCellsPerSide);
+        hash.Add(Layers.Value);
+    }
+
     /// <summary>Solids on these layers make the walkable area (colliders only; see <see cref="WalkableArea"/>).</summary>
     public LayerMask Layers { get; init; } = LayerMask.Everything
         .Without(Engine.Core.Layers.Player).Without(Engine.Core.Layers.Monster).Without(Engine.Core.Layers.UI);

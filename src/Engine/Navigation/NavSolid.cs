@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Navigation;
 
@@ -48,6 +50,20 @@ public readonly struct NavSolid
         }
     }
 
+    /// <summary>Adds everything the walkable area's build reads of the solid to a hash.</summary>
+    public void AddTo(ref StableHash hash)
+    {
+        hash.Add(_isBox);
+        hash.Add(_center);
+        hash.Add(_ax);
+        hash.Add(_ay);
+        hash.Add(_az);
+        hash.Add(_half);
+        hash.Add(_a);
+        hash.Add(_b);
+        hash.Add(_radius);
+    }
+
     public static NavSolid Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) =>
         new(true, center, Quaternion.Normalize(rotation), halfExtents, default, default, 0f);
 
@@ -59,6 +75,8 @@ public readonly struct NavSolid
     /// Where the vertical line through (x, z) is inside the solid: from <paramref name="bottom"/> up to
     /// <paramref name="top"/>; <paramref name="topNormalY"/> is the upward part of the surface normal where it leaves.
     /// </summary>
+    // Asked hundreds of thousands of times by a build that runs once, at a level's load: compiled optimized from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool VerticalSpan(float x, float z, out float bottom, out float top, out float topNormalY)
     {
         bottom = top = topNormalY = 0f;
@@ -66,6 +84,7 @@ public readonly struct NavSolid
         return _isBox ? BoxSpan(x, z, out bottom, out top, out topNormalY) : CapsuleSpan(x, z, out bottom, out top, out topNormalY);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool BoxSpan(float x, float z, out float bottom, out float top, out float topNormalY)
     {
         bottom = float.NegativeInfinity;
@@ -79,6 +98,7 @@ public readonly struct NavSolid
         return bottom <= top;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Slab(float o, float d, float h, ref float tMin, ref float tMax, ref float exitNormalY)
     {
         if (MathF.Abs(d) < 1e-6f) return MathF.Abs(o) <= h;
@@ -94,6 +114,7 @@ public readonly struct NavSolid
         return tMin <= tMax;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CapsuleSpan(float x, float z, out float bottom, out float top, out float topNormalY)
     {
         // Union of the spans through the sphere swept along the axis: sample the axis finely enough.
@@ -124,6 +145,7 @@ public readonly struct NavSolid
     /// <paramref name="y1"/>, whose floor is <paramref name="y0"/> at the axis and rises by
     /// <paramref name="rise"/> per metre outwards, so that the next steps of a stair beside the feet do not count.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool OverlapsBody(float x, float z, float radius, float y0, float y1, float rise)
     {
         if (x + radius < Min.X || x - radius > Max.X || z + radius < Min.Z || z - radius > Max.Z) return false;
@@ -155,6 +177,7 @@ public readonly struct NavSolid
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SpanHits(float x, float z, float y0, float y1) =>
         VerticalSpan(x, z, out var lo, out var hi, out _) && hi > y0 && lo < y1;
 }

@@ -65,6 +65,13 @@ public sealed class WalkableArea : Component
         return false;
     }
 
+    /// <summary>Takes a grid made elsewhere for these settings (read back from a cache), replacing any earlier build.</summary>
+    public void Use(NavGrid grid, double milliseconds)
+    {
+        Grid = grid;
+        BuildMilliseconds = milliseconds;
+    }
+
     /// <summary>Builds the area from the given solids, replacing any earlier build.</summary>
     public NavGrid Bake(IReadOnlyList<NavSolid> solids)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 
@@ -85,7 +86,27 @@ public sealed class LightVolume : Component
         }
     }
 
+    /// <summary>
+    /// Takes textures an earlier <see cref="Bake"/> of this very box made (read back from a cache) as if
+    /// baked now; false, changing nothing, when they are not the size of this box's grid.
+    /// </summary>
+    public bool UseBaked(VolumeTexture volume0, VolumeTexture volume1, VolumeTexture volume2)
+    {
+        var (nx, ny, nz) = GridSize();
+        foreach (var v in new[] { volume0, volume1, volume2 })
+            if (v.SizeX != nx || v.SizeY != ny || v.SizeZ != nz) return false;
+        UpdateBounds();
+        _bakedRotation = Transform.Rotation;
+        Matrix = Matrix4x4.Identity;
+        Volume0 = volume0;
+        Volume1 = volume1;
+        Volume2 = volume2;
+        return true;
+    }
+
     /// <summary>The coefficients at a point: the constant colour and the direction term of red, green and blue.</summary>
+    // Run for every sample of a bake at a level's load: compiled optimized from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (Vector3 L0, Vector3 R, Vector3 G, Vector3 B) Sample(IReadOnlyList<Light> lights, Vector3 p, Func<Vector3, Vector3, bool>? blocked)
     {
         Vector3 l0 = default, r = default, g = default, b = default;

@@ -16,10 +16,24 @@ public static class PromotedGames
 
     public static readonly IReadOnlyList<PromotedGame> All =
     [
-        new("LanternHollow", "MoreGames_LANTERN_HOLLOW", LanternHollow),
-        new("LastTrainHome", "MoreGames_LAST_TRAIN_HOME", LastTrainHome),
-        new("TheQuietFloor", "MoreGames_THE_QUIET_FLOOR", TheQuietFloor),
+        new("LanternHollow", "MoreGames_LANTERN_HOLLOW", Once(LanternHollow)),
+        new("LastTrainHome", "MoreGames_LAST_TRAIN_HOME", Once(LastTrainHome)),
+        new("TheQuietFloor", "MoreGames_THE_QUIET_FLOOR", Once(TheQuietFloor)),
     ];
+
+    /// <summary>Starts painting the pictures on the thread pool, so that the first scene's more-games window finds them ready.</summary>
+    public static void PaintAhead()
+    {
+        foreach (var game in All) Task.Run(game.Picture);
+    }
+
+    // Painted once for the process: every scene places the more-games window (later copies remove
+    // themselves), and nothing draws on a picture once it is painted.
+    private static Func<TextureData> Once(Func<TextureData> paint)
+    {
+        var picture = new Lazy<TextureData>(paint);
+        return () => picture.Value;
+    }
 
     private static TextureData Paint(Func<float, float, Vector3> colour)
     {

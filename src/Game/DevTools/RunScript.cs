@@ -25,17 +25,21 @@ public sealed class RunScript
     /// <summary>The scene the run opened: the one asked for, or the game's default.</summary>
     public string Scene { get; }
 
+    /// <summary>The scene the options open (its name not yet checked).</summary>
+    public static string SceneOf(Options options) =>
+        // A spot, like a stage, is a place in the level, so either opens the game scene.
+        // The benchmarks time the level unless told otherwise.
+        (options.BenchWindow || options.Bench) && options.Scene == null
+            ? Content.SceneNames.Game
+            : GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot);
+
     /// <summary>
     /// Checks the names the options ask for and loads the scene with its stage; null, with the message
     /// to show, when a name is unknown. Spots are only known once the level is built, hence after the load.
     /// </summary>
     public static RunScript? TryStart(Runtime runtime, Options options, out string error)
     {
-        // A spot, like a stage, is a place in the level, so either opens the game scene.
-        // The benchmarks time the level unless told otherwise.
-        var scene = (options.BenchWindow || options.Bench) && options.Scene == null
-            ? Content.SceneNames.Game
-            : GameBoot.SceneFor(options.Scene, options.Stage ?? options.Spot);
+        var scene = SceneOf(options);
         if (!Options.TryCheckName("scene", scene, runtime.Scenes.Names, out error)) return null;
         if (options.Stage != null && !Options.TryCheckName("stage", options.Stage, Stages.Names, out error)) return null;
         if (options.Stage != null) Stages.Prepare(options.Stage);

@@ -13,36 +13,64 @@ public static class GameScene
 {
     public static void Build(Runtime runtime)
     {
+        var clock = new StepClock();
         PersistentManagers.Place(runtime);
+        clock.Step("PersistentManagers");
         new SceneObject("InputManager").AddComponent<InputManager>(m => m.FPSActions = GameInput.Actions(runtime));
+        clock.Step("input");
 
         var site = LevelBuilder.Build(runtime);
+        clock.Step("LevelBuilder");
         var hud = Hud.Build();
+        clock.Step("Hud");
         var rig = PlayerRig.Build(runtime, hud, site.StartSpawn.Position, site.StartSpawn.EulerAngles.Y);
+        clock.Step("PlayerRig");
         var flow = BuildFlow();
+        clock.Step("flow");
 
         InteractionBuilder.Build(runtime, rig, hud);
+        clock.Step("InteractionBuilder");
         var gifts = GiftsBuilder.Build(site);
+        clock.Step("GiftsBuilder");
         ReceptacleBuilder.Build(site);
+        clock.Step("ReceptacleBuilder");
         CameraEffectsBuilder.Build(rig);
+        clock.Step("CameraEffectsBuilder");
         var death = DeathBuilder.Build(rig);
+        clock.Step("DeathBuilder");
         FallTriggersBuilder.Build(site);
+        clock.Step("FallTriggersBuilder");
         var gameOver = GameOverBuilder.Build(flow);
+        clock.Step("GameOverBuilder");
         var monsters = MonsterBuilder.PlaceAll(LevelMonsterPlaces.From(site));
+        clock.Step("MonsterBuilder");
         HidingBuilder.Build(runtime, site, hud);
+        clock.Step("HidingBuilder");
         var end = EndScreenBuilder.Build(site, flow);
+        clock.Step("EndScreenBuilder");
         ZonesBuilder.Build(site, monsters.All, end.EndMusic, flow);
+        clock.Step("ZonesBuilder");
         PauseBuilder.Build(runtime, hud);
+        clock.Step("PauseBuilder");
         OptionsBuilder.Build(runtime);
+        clock.Step("OptionsBuilder");
         LaddersBuilder.Build(site);
+        clock.Step("LaddersBuilder");
         DoorsAndPillarBuilder.Build(site);
+        clock.Step("DoorsAndPillarBuilder");
         ZoomBuilder.Build(runtime, rig, hud);
+        clock.Step("ZoomBuilder");
         WorldPiecesBuilder.Build(runtime, rig, monsters.All);
+        clock.Step("WorldPiecesBuilder");
         AmbienceBuilder.Build(site);
+        clock.Step("AmbienceBuilder");
         DevPanelBuilder.Build(runtime, site);
+        clock.Step("DevPanelBuilder");
         DeviceTestBuilder.Build(runtime, rig);
+        clock.Step("DeviceTestBuilder");
 
         HandToFlow(flow, site, rig, hud, gifts, death, gameOver, monsters, end);
+        Log.Info("Game scene built in " + clock.Summary());
     }
 
     private static GameManager BuildFlow()

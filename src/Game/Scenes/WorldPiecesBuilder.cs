@@ -224,8 +224,10 @@ public static class WorldPiecesBuilder
             var len = d.Length();
             return len > 0.4f && Physics.Raycast(p, d / len, len - 0.35f, walls, QueryTriggers.Ignore);
         }
-        foreach (var (name, centre, size) in Volumes)
+        var bakes = LevelCache.OpenLights(runtime, Volumes.Select(v => (v.Centre, v.Size, VolumeCell)).ToArray(), lights);
+        for (var index = 0; index < Volumes.Length; index++)
         {
+            var (name, centre, size) = Volumes[index];
             var o = new SceneObject(name) { Layer = Layers.IgnoreRaycast };
             o.Transform.Position = centre;
             var volume = o.AddComponent<LightVolume>(v =>
@@ -233,7 +235,7 @@ public static class WorldPiecesBuilder
                 v.Size = size;
                 v.CellSize = VolumeCell;
             });
-            volume.Bake(lights, Blocked);
+            bakes.Bake(index, volume, lights, Blocked);
             o.AddComponent<BoxCollider>(c =>
             {
                 c.Size = size;
@@ -246,6 +248,7 @@ public static class WorldPiecesBuilder
             marker.AddComponent<DisableOnAwake>();
             parts.Volumes.Add(o.AddComponent<CustomLumivaultVolumeTrigger>());
         }
+        bakes.Save();
 
         foreach (var monster in monsters)
             parts.Receivers.Add(monster.Object.AddComponent<CustomLumivaultVolumeReceiver>());

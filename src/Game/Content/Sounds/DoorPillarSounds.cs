@@ -14,9 +14,9 @@ public static class DoorPillarSounds
     private static float T(int i) => i / (float)Synth.Rate;
     private static SynthRandom Rng(string name) => new(SynthRandom.Mix(Seed, name));
 
-    private static readonly Lazy<AudioClip> LazyPress = new(() => new AudioClip("Button_Press", Press(Rng("press"))));
+    private static readonly Lazy<AudioClip> LazyPress = new(() => Synth.Later("Button_Press", () => Press(Rng("press"))));
     private static readonly Lazy<AudioClip[]> LazyBreaks = new(() =>
-        Enumerable.Range(1, BreakVariants).Select(v => new AudioClip("Pillar_Break" + v, Break(Rng("break" + v)))).ToArray());
+        Enumerable.Range(1, BreakVariants).Select(v => Synth.Later("Pillar_Break" + v, () => Break(Rng("break" + v)))).ToArray());
 
     public static AudioClip ButtonPress => LazyPress.Value;
     public static IReadOnlyList<AudioClip> PillarBreaks => LazyBreaks.Value;

@@ -13,8 +13,8 @@ public static class HideSounds
     private static float T(int i) => i / (float)Synth.Rate;
     private static SynthRandom Rng(string name) => new(SynthRandom.Mix(Seed, name));
 
-    private static readonly Lazy<AudioClip> LazyOpen = new(() => new AudioClip("Hide_OpenBox", Open(Rng("open"))));
-    private static readonly Lazy<AudioClip> LazyClose = new(() => new AudioClip("Hide_CloseBox", Close(Rng("close"))));
+    private static readonly Lazy<AudioClip> LazyOpen = new(() => Synth.Later("Hide_OpenBox", () => Open(Rng("open"))));
+    private static readonly Lazy<AudioClip> LazyClose = new(() => Synth.Later("Hide_CloseBox", () => Close(Rng("close"))));
 
     public static AudioClip OpenBox => LazyOpen.Value;
     public static AudioClip CloseBox => LazyClose.Value;

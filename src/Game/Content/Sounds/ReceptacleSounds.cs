@@ -13,10 +13,10 @@ public static class ReceptacleSounds
     private static float T(int i) => i / (float)Synth.Rate;
     private static SynthRandom Rng(string name) => new(SynthRandom.Mix(Seed, name));
 
-    private static readonly Lazy<AudioClip> LazyImpact = new(() => new AudioClip("Receptacle_Impact", Impact(Rng("impact"))));
-    private static readonly Lazy<AudioClip> LazyMachine = new(() => new AudioClip("Receptacle_Machine", Motor(Rng("machine"))));
-    private static readonly Lazy<AudioClip> LazyFoley = new(() => new AudioClip("Receptacle_FoleyDrop", Foley(Rng("foley"))));
-    private static readonly Lazy<AudioClip> LazyDoor = new(() => new AudioClip("Receptacle_Door", Door(Rng("door"))));
+    private static readonly Lazy<AudioClip> LazyImpact = new(() => Synth.Later("Receptacle_Impact", () => Impact(Rng("impact"))));
+    private static readonly Lazy<AudioClip> LazyMachine = new(() => Synth.Later("Receptacle_Machine", () => Motor(Rng("machine"))));
+    private static readonly Lazy<AudioClip> LazyFoley = new(() => Synth.Later("Receptacle_FoleyDrop", () => Foley(Rng("foley"))));
+    private static readonly Lazy<AudioClip> LazyDoor = new(() => Synth.Later("Receptacle_Door", () => Door(Rng("door"))));
 
     public static AudioClip DropImpact => LazyImpact.Value;
     public static AudioClip Machine => LazyMachine.Value;

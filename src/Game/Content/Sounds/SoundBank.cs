@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Audio;
+using Engine.Core;
 
 namespace Game.Content.Sounds;
 
@@ -54,15 +55,21 @@ public sealed class SoundBank
     public const int DefaultSeed = 20240613;
     public const int StepVariants = 4;
 
-    private static readonly Lazy<SoundBank> SharedBank = new(() => LoadOrBuild(DefaultSeed, SoundCache.DefaultPath()));
+    private static readonly Lazy<SoundBank> SharedBank = new(() => LoadOrBuild(DefaultSeed, SoundCache.DefaultPath(), HoldSharedSynthesis));
+
+    /// <summary>
+    /// Set before the shared bank is first used: a synthesis it needs waits for <see cref="BeginSynthesis"/>
+    /// (or for a clip to be read). A window's first frame is drawn sooner without the synthesizer taking
+    /// memory and cores beside it; a cached bank is read at once either way.
+    /// </summary>
+    public static bool HoldSharedSynthesis { get; set; }
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly Dictionary<string, AudioClip[]> _variants = new(StringComparer.Ordinal);
 
-    private SoundBank(Dictionary<string, AudioClip> clips, int seed, TimeSpan buildTime)
+    private SoundBank(Dictionary<string, AudioClip> clips, int seed)
     {
         _clips = clips;
         Seed = seed;
-        BuildTime = buildTime;
         // Variant lists are made once, so that a step every half second allocates nothing.
         foreach (var name in clips.Keys)
         {
@@ -74,14 +81,43 @@ public sealed class SoundBank
         }
     }
 
-    /// <summary>The game's bank, built on first use and kept for the process.</summary>
+    // Whether the samples came from the cache, once every clip is made; then the cache written, when synthesized.
+    private readonly TaskCompletionSource<bool> _made = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _written = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private TimeSpan _buildTime;
+    private readonly ManualResetEventSlim _go = new();
+
+    /// <summary>Lets a held synthesis start (see <see cref="HoldSharedSynthesis"/>); nothing when it has already.</summary>
+    public void BeginSynthesis() => _go.Set();
+
+    /// <summary>The game's bank, made on first use and kept for the process.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
     public int Seed { get; }
-    /// <summary>How long the bank took to make: synthesized, or read back from the cache.</summary>
-    public TimeSpan BuildTime { get; }
-    /// <summary>The samples came from the cache of an earlier run rather than the synthesizer.</summary>
-    public bool FromCache { get; private init; }
+
+    /// <summary>How long the bank took to make, synthesized or read back from the cache (waits until it is made).</summary>
+    public TimeSpan BuildTime
+    {
+        get
+        {
+            _made.Task.GetAwaiter().GetResult();
+            return _buildTime;
+        }
+    }
+
+    /// <summary>The samples came from the cache of an earlier run rather than the synthesizer (waits until the bank is made).</summary>
+    public bool FromCache => _made.Task.GetAwaiter().GetResult();
+
+    /// <summary>Whether every clip's samples are there.</summary>
+    public bool IsComplete => _made.Task.IsCompleted;
+
+    /// <summary>Waits until every clip is made and, when synthesized for a cache, written there.</summary>
+    public void WaitUntilComplete()
+    {
+        _made.Task.GetAwaiter().GetResult();
+        _written.Task.GetAwaiter().GetResult();
+    }
+
     public IReadOnlyCollection<string> Names => _clips.Keys;
     public IEnumerable<AudioClip> All => _clips.Values;
 
@@ -104,36 +140,117 @@ public sealed class SoundBank
     private static string FootstepStem(string surface, bool rightFoot) => $"Footstep_{surface}_{(rightFoot ? "R" : "L")}";
 
     /// <summary>
-    /// The bank read from the cache file when an earlier run of this very build left one there, else
-    /// synthesized and written there for the next run. A null path, or a file that cannot be read or
-    /// written, just means synthesizing.
+    /// Every clip of the bank at once, their samples made in the background: read from the cache file
+    /// when an earlier run of this very build left one there, else synthesized and written there for the
+    /// next run once the bank is whole. A clip read before its samples are there waits for them, so a
+    /// scene can be built, and its first frames drawn, while the sounds are still being made. A null
+    /// path, or a file that cannot be read or written, just means synthesizing.
     /// </summary>
-    public static SoundBank LoadOrBuild(int seed, string? cachePath)
+    public static SoundBank LoadOrBuild(int seed, string? cachePath, bool holdSynthesis = false)
     {
-        var clock = Stopwatch.StartNew();
-        if (cachePath != null && SoundCache.TryRead(cachePath, seed) is { } cached)
-            return new SoundBank(cached, seed, clock.Elapsed) { FromCache = true };
-        var bank = Build(seed);
-        if (cachePath != null) SoundCache.TryWrite(cachePath, seed, bank._clips.Values);
+        var recipes = Recipes();
+        var making = new TaskCompletionSource<short[]>[recipes.Count];
+        var clips = new Dictionary<string, AudioClip>(recipes.Count, StringComparer.Ordinal);
+        for (var i = 0; i < recipes.Count; i++)
+            making[i] = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        SoundBank? bank = null;
+        for (var i = 0; i < recipes.Count; i++)
+            clips.Add(recipes[i].name, new AudioClip(recipes[i].name, making[i].Task, recipes[i].stereo, () => bank!.BeginSynthesis()));
+        bank = new SoundBank(clips, seed);
+        if (!holdSynthesis) bank.BeginSynthesis();
+        new Thread(() => bank.Make(recipes, making, cachePath)) { IsBackground = true, Name = "Sound bank" }.Start();
+        if (cachePath != null)
+            // A short run must not leave before a synthesized bank is written, or the next run synthesizes again.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                if (bank._go.IsSet) bank._written.Task.Wait(CacheWriteLimit);
+            };
         return bank;
     }
 
-    public static SoundBank Build(int seed)
+    /// <summary>The bank synthesized, not cached (its samples made in the background as <see cref="LoadOrBuild"/> does).</summary>
+    public static SoundBank Build(int seed) => LoadOrBuild(seed, null);
+
+    private static readonly TimeSpan CacheWriteLimit = TimeSpan.FromSeconds(10);
+
+    // Not every core: the game goes on beside the synthesis, and each thread holds a loop's scratch.
+    private static readonly int SynthThreads = Math.Clamp(Environment.ProcessorCount / 3, 1, 3);
+
+    private void Make(List<(string name, bool stereo, Func<SynthRandom, float[]> make)> recipes,
+        TaskCompletionSource<short[]>[] making, string? cachePath)
     {
         var clock = Stopwatch.StartNew();
-        var recipes = Recipes();
-        var built = new AudioClip[recipes.Count];
-        // Each sound draws from its own generator seeded by its name, so building in parallel
-        // still gives the same samples every time.
-        Parallel.For(0, recipes.Count, i =>
+        try
         {
-            var (name, stereo, make) = recipes[i];
-            var samples = make(new SynthRandom(SynthRandom.Mix(seed, name)));
-            built[i] = new AudioClip(name, samples, stereo);
-        });
-        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var c in built) clips.Add(c.Name, c);
-        return new SoundBank(clips, seed, clock.Elapsed);
+            if (cachePath != null && SoundCache.TryRead(cachePath, Seed) is { } cached && Matches(cached, recipes))
+            {
+                for (var i = 0; i < recipes.Count; i++) making[i].SetResult(cached[recipes[i].name].Pcm);
+                Done(fromCache: true, clock);
+                return;
+            }
+            _go.Wait();
+            clock.Restart();
+            Synthesize(recipes, making);
+            Task.WaitAll(making.Select(m => m.Task).ToArray());
+            Done(fromCache: false, clock);
+            if (cachePath != null) SoundCache.TryWrite(cachePath, Seed, _clips.Values);
+        }
+        catch (Exception e)
+        {
+            // A recipe that fails says so wherever its clip is read; the bank as a whole says so here.
+            foreach (var m in making) m.TrySetException(e);
+            _made.TrySetException(e);
+        }
+        finally
+        {
+            _written.TrySetResult();
+        }
+    }
+
+    private void Done(bool fromCache, Stopwatch clock)
+    {
+        _buildTime = clock.Elapsed;
+        Log.Info($"Sound bank {(fromCache ? "read from the cache" : "synthesized")} in {_buildTime.TotalMilliseconds:F0} ms");
+        _made.SetResult(fromCache);
+    }
+
+    /// <summary>A cache holds exactly the recipes' clips, each mono or stereo as its recipe says.</summary>
+    private static bool Matches(Dictionary<string, AudioClip> cached, List<(string name, bool stereo, Func<SynthRandom, float[]> make)> recipes) =>
+        cached.Count == recipes.Count && recipes.All(r => cached.TryGetValue(r.name, out var c) && c.IsStereo == r.stereo);
+
+    private void Synthesize(List<(string name, bool stereo, Func<SynthRandom, float[]> make)> recipes, TaskCompletionSource<short[]>[] making)
+    {
+        // The long loops first, so that the whole bank is done soonest; the menu's music leads them.
+        // Each sound draws from its own generator seeded by its name, so the order changes no sample.
+        var order = Enumerable.Range(0, recipes.Count).OrderBy(i => recipes[i].stereo ? 0 : 1).ToArray();
+        var next = -1;
+        void Work()
+        {
+            for (int k; (k = Interlocked.Increment(ref next)) < order.Length;)
+            {
+                var i = order[k];
+                var (name, _, make) = recipes[i];
+                try
+                {
+                    making[i].SetResult(AudioClip.ToPcm(make(new SynthRandom(SynthRandom.Mix(Seed, name)))));
+                    // A loop leaves tens of megabytes of scratch behind: handed back before the next one
+                    // takes its own, so that the process does not grow by all of them at once.
+                    if (recipes[i].stereo) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                }
+                catch (Exception e)
+                {
+                    making[i].SetException(e);
+                }
+            }
+        }
+        var helpers = new Thread[SynthThreads - 1];
+        for (var t = 0; t < helpers.Length; t++)
+        {
+            helpers[t] = new Thread(Work) { IsBackground = true, Name = "Sound synthesis" };
+            helpers[t].Start();
+        }
+        Work();
+        foreach (var t in helpers) t.Join();
     }
 
     private static List<(string name, bool stereo, Func<SynthRandom, float[]> make)> Recipes()

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Engine.Audio;
-using Engine.Core;
 
 namespace Game.Content.Sounds;
 
@@ -16,30 +15,15 @@ internal static class SoundCache
     private const int Version = 1;
 
     /// <summary>Environment variable: a folder for the cache instead of the user's cache folder, or "off".</summary>
-    public const string DirectoryVariable = "NIGHTGIFTS_CACHE_DIR";
+    public const string DirectoryVariable = CacheFiles.DirectoryVariable;
 
-    /// <summary>The cache file in the user's cache folder ($XDG_CACHE_HOME or ~/.cache on Linux); null when turned off.</summary>
-    public static string? DefaultPath()
-    {
-        var dir = Environment.GetEnvironmentVariable(DirectoryVariable);
-        if (string.Equals(dir, "off", StringComparison.OrdinalIgnoreCase)) return null;
-        if (string.IsNullOrEmpty(dir))
-        {
-            var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            if (string.IsNullOrEmpty(root))
-            {
-                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                if (string.IsNullOrEmpty(home)) return null;
-                root = OperatingSystem.IsLinux() ? Path.Combine(home, ".cache")
-                    : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            }
-            dir = Path.Combine(root, "NightGifts");
-        }
-        return Path.Combine(dir, "sounds.bin");
-    }
+    /// <summary>The one file of the first builds, for every configuration: removed when a new file is written.</summary>
+    private const string OldName = "sounds.bin";
 
-    /// <summary>The build's identity: the compiler gives a new one whenever the game's code changes.</summary>
-    private static Guid BuildId => typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId;
+    /// <summary>This build configuration's cache file in the user's cache folder; null when turned off.</summary>
+    public static string? DefaultPath() => CacheFiles.PathOf("sounds");
+
+    private static Guid BuildId => CacheFiles.BuildId;
 
     public static Dictionary<string, AudioClip>? TryRead(string path, int seed)
     {
@@ -74,34 +58,21 @@ internal static class SoundCache
     public static void TryWrite(string path, int seed, IEnumerable<AudioClip> clips)
     {
         if (!BitConverter.IsLittleEndian) return;
-        var temp = path + "." + Environment.ProcessId + ".tmp";
-        try
+        var list = clips.ToList();
+        CacheFiles.TryWrite(path, writer =>
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var list = clips.ToList();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var writer = new BinaryWriter(stream))
+            writer.Write(Magic);
+            writer.Write(Version);
+            writer.Write(seed);
+            writer.Write(BuildId.ToByteArray());
+            writer.Write(list.Count);
+            foreach (var c in list)
             {
-                writer.Write(Magic);
-                writer.Write(Version);
-                writer.Write(seed);
-                writer.Write(BuildId.ToByteArray());
-                writer.Write(list.Count);
-                foreach (var c in list)
-                {
-                    writer.Write(c.Name);
-                    writer.Write(c.IsStereo);
-                    writer.Write(c.Pcm.Length);
-                    writer.Write(MemoryMarshal.AsBytes(c.Pcm.AsSpan()));
-                }
+                writer.Write(c.Name);
+                writer.Write(c.IsStereo);
+                writer.Write(c.Pcm.Length);
+                writer.Write(MemoryMarshal.AsBytes(c.Pcm.AsSpan()));
             }
-            // Renamed into place whole, so that a run in parallel never reads half a file.
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The sound cache could not be written to '{path}': {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
-        }
+        }, "sound cache", OldName);
     }
 }

@@ -171,6 +171,13 @@ internal static class Synth
     public static int Frames(float seconds) => (int)(seconds * Rate);
 
     /// <summary>
+    /// A clip synthesized on the thread pool: returned at once, so that the scene that places it is not
+    /// held up, and its samples there by the time they are read (a read before that waits for them).
+    /// </summary>
+    public static Engine.Audio.AudioClip Later(string name, Func<float[]> make, bool stereo = false) =>
+        new(name, Task.Run(() => Engine.Audio.AudioClip.ToPcm(make())), stereo);
+
+    /// <summary>
     /// Long enough for any filter or reverb here to forget where it started (the reverb's tail is
     /// down by far more than 100 dB after it), so running a loop's last stretch first leaves the
     /// state it would have after endless repeats.

@@ -13,8 +13,8 @@ public static class ZoomSounds
     private static float T(int i) => i / (float)Synth.Rate;
     private static SynthRandom Rng(string name) => new(SynthRandom.Mix(Seed, name));
 
-    private static readonly Lazy<AudioClip> LazyIn = new(() => new AudioClip("Zoom_In", Whirr(Rng("in"), 520f, 880f)));
-    private static readonly Lazy<AudioClip> LazyOut = new(() => new AudioClip("Zoom_Out", Whirr(Rng("out"), 880f, 480f)));
+    private static readonly Lazy<AudioClip> LazyIn = new(() => Synth.Later("Zoom_In", () => Whirr(Rng("in"), 520f, 880f)));
+    private static readonly Lazy<AudioClip> LazyOut = new(() => Synth.Later("Zoom_Out", () => Whirr(Rng("out"), 880f, 480f)));
 
     public static AudioClip ZoomIn => LazyIn.Value;
     public static AudioClip ZoomOut => LazyOut.Value;

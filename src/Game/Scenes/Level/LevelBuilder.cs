@@ -32,19 +32,26 @@ public static partial class LevelBuilder
         MaxSlopeDegrees = 45f,
     };
 
-    public static LevelSite Build(Runtime runtime) => Build(runtime, LevelLayout.Table);
+    /// <summary>The game's level, its walkable grid from the cache when an earlier run left it there (see <see cref="LevelCache"/>).</summary>
+    public static LevelSite Build(Runtime runtime) => Build(runtime, LevelLayout.Table, cached: true);
 
     /// <summary>
     /// Builds a level from a layout table. A complete level (the game's) must place every spawn point, gift,
-    /// the receptacle and the end; a partial one (a test's corner of a level) need not.
+    /// the receptacle and the end; a partial one (a test's corner of a level) need not. Only a cached
+    /// build reads and writes the walkable grid's cache file, which holds one level: the game's.
     /// </summary>
-    public static LevelSite Build(Runtime runtime, string table, bool complete = true)
+    public static LevelSite Build(Runtime runtime, string table, bool complete = true, bool cached = false)
     {
-        var clock = Stopwatch.StartNew();
-        var site = new Builder(runtime, LayoutTable.Parse(table), complete).Run();
-        var built = clock.Elapsed.TotalMilliseconds;
-        site.Walkable.Bake();
-        Log.Info($"Level built in {built:F0} ms, walkable area ({site.Walkable.Grid!.NodeCount} cells) in {site.Walkable.BuildMilliseconds:F0} ms");
+        var clock = new StepClock();
+        var lines = LayoutTable.Parse(table);
+        clock.Step("layout");
+        var site = new Builder(runtime, lines, complete).Run();
+        clock.Step("geometry");
+        var solids = WalkableArea.CollectSolids(runtime, site.Walkable.Settings.Layers);
+        clock.Step("solids");
+        var grid = cached ? LevelCache.BakeWalkable(site.Walkable, solids) : site.Walkable.Bake(solids);
+        clock.Step(cached && LevelCache.WalkableFromCache ? "walkable grid (cached)" : "walkable grid");
+        Log.Info($"Level built in {clock.Summary()}; walkable area {grid.NodeCount} cells");
         return site;
     }
 
