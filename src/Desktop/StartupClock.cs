@@ -32,6 +32,7 @@ internal sealed class StartupClock
         if (_said) return false;
         _said = true;
         Say();
+        return true;
     }
 
     // Apart from the check above: the line's closure would otherwise be made on every call.
@@ -41,6 +42,5 @@ internal sealed class StartupClock
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "First frame drawn {0:F0} ms after the process started ({1})",
             SinceStart(), string.Join(", ", _steps.Select(s => string.Format(inv, "{0} {1:F0} ms", s.Step, s.Ms)))));
-        return true;
     }
 }
