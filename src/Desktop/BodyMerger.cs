@@ -23,7 +23,7 @@ internal sealed class BodyMerger
         public int UsedFrame;
     }
 
-    private readonly MeshPacker _packer = new(rewritable: true);
+    private readonly MeshPacker _packer = new();
     private readonly Dictionary<(SceneObject Root, SurfaceKey Surface, PropertyBlock? Block), Packed> _bodies = new();
     private readonly Dictionary<SceneObject, int> _partCount = new();
     private readonly List<(SceneObject, SurfaceKey, PropertyBlock?)> _stale = new();

@@ -37,13 +37,6 @@ internal sealed unsafe class MeshPacker
     private GpuMesh _target = new();
     private readonly Stack<GpuMesh> _spare = new();
     private Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
-    private readonly bool _rewritable;
-
-    /// <summary>
-    /// A packer whose meshes are never rewritten lets their copy in main memory go once uploaded: the
-    /// GPU side is all that drawing reads. <see cref="TryRefill"/> needs the copy.
-    /// </summary>
-    public MeshPacker(bool rewritable = false) { _rewritable = rewritable; }
 
     public void Append(EMesh mesh, in Matrix4x4 world)
     {
@@ -134,18 +127,6 @@ internal sealed unsafe class MeshPacker
         return result;
     }
 
-    private static void FreeArrays(ref RlMesh m)
-    {
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.TexCoords);
-        Raylib.MemFree(m.Indices);
-        m.Vertices = null;
-        m.Normals = null;
-        m.TexCoords = null;
-        m.Indices = null;
-    }
-
     private void ClosePart()
     {
         if (_indices.Count == 0) return;
@@ -166,7 +147,6 @@ internal sealed unsafe class MeshPacker
         }
         for (var i = 0; i < _indices.Count; i++) m.Indices[i] = _indices[i];
         Raylib.UploadMesh(ref m, false);
-        if (!_rewritable) FreeArrays(ref m);
 
         if (_target.Parts.Count == 0)
         {
