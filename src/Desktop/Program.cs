@@ -152,7 +152,7 @@ public static class Program
 
         var audio = AudioOutput.TryOpen();
         var renderer = new Renderer();
-        runtime.Device.ShaderWarmUp = renderer.WarmUp;
+        runtime.Device.ShaderWarmUp = variants => renderer.WarmUp(variants, runtime.Device.QualityLevel);
         var painter = new UiPainter(renderer);
         painter.CheckLanguages(runtime.Localization);
         startup.Step("renderer and sound device");

@@ -483,8 +483,11 @@ internal sealed unsafe class Renderer : IDisposable
     /// window's own back buffer (its format and multisampling are part of what the software renderer
     /// compiles for), then clears it: the next frame clears it again before drawing anyway.
     /// </summary>
-    public void WarmUp(IReadOnlyList<ShaderVariant> variants)
+    public void WarmUp(IReadOnlyList<ShaderVariant> variants, int quality)
     {
+        // Each shading level has programs of its own: only the one this run draws with is compiled now,
+        // another when the player picks it (the driver keeps what it compiled for the next start).
+        var now = QualityLevels.Get(quality);
         if (_warmSpeck == null)
         {
             var packer = new MeshPacker();
@@ -501,8 +504,9 @@ internal sealed unsafe class Renderer : IDisposable
         var grid = stackalloc int[3] { 2, 2, 2 };
         foreach (var v in variants)
         {
-            if (!_warmed.Add(v)) continue;
             var level = QualityLevels.Get(v.QualityLevel);
+            if (level.CheapShading != now.CheapShading || level.Mist != now.Mist) continue;
+            if (!_warmed.Add(v)) continue;
             // A lit surface is drawn by the live lights or, inside a light volume, by its grid.
             for (var k = 0; k < (v.Lit ? 2 : 1); k++)
             {
