@@ -108,12 +108,7 @@ internal sealed unsafe class MeshPacker
         Raylib.UpdateMeshBuffer(m, 2, m.Normals, vc * 3 * sizeof(float), 0);
         mesh.BoundsMin = _min;
         mesh.BoundsMax = _max;
-        _positions.Clear();
-        _normals.Clear();
-        _uvs.Clear();
-        _indices.Clear();
-        _min = new Vector3(float.MaxValue);
-        _max = new Vector3(float.MinValue);
+        StartOver();
         return true;
     }
 
@@ -159,6 +154,12 @@ internal sealed unsafe class MeshPacker
             _target.BoundsMax = Vector3.Max(_target.BoundsMax, _max);
         }
         _target.Parts.Add(m);
+        StartOver();
+    }
+
+    /// <summary>Empties what was gathered for the next part.</summary>
+    private void StartOver()
+    {
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();

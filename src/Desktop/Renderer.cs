@@ -34,10 +34,16 @@ internal sealed unsafe class Renderer : IDisposable
     private bool _haveAlbedo;
     // The view being drawn: its stamp tells programs whether they hold its frame values and lights.
     private int _viewStamp;
-    private bool _cheap, _mist;
-    private Vector3 _ambient, _fogColor, _cameraPos;
-    private float _fogDensity;
-    private Vector2 _screen;
+    private ViewValues _values;
+
+    /// <summary>What every program of a view is given once: its shading level, light, fog and eye.</summary>
+    private struct ViewValues
+    {
+        public bool Cheap, Mist;
+        public Vector3 Ambient, FogColor, CameraPos;
+        public float FogDensity;
+        public Vector2 Screen;
+    }
 
     public Renderer()
     {
@@ -127,9 +133,7 @@ internal sealed unsafe class Renderer : IDisposable
             Raylib.BeginTextureMode(_target);
             DrawView(runtime, w, h);
             Raylib.EndTextureMode();
-            // Render textures store their rows bottom up.
-            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
-                Vector2.Zero, 0f, Color.White);
+            StretchView(width, height);
         }
         _bodies.Recycle();
         if (CaptureNextFrame) CaptureNextFrame = false;
@@ -261,12 +265,7 @@ internal sealed unsafe class Renderer : IDisposable
         var look = runtime.Render;
         SetupView(camera, width, height, look, out var view, out var projection);
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        // Mirroring z also turns the engine's clockwise faces into the GPU's counter-clockwise front faces,
-        // so the usual back-face culling holds.
-        Rlgl.EnableBackfaceCulling();
+        BeginView(view, projection);
 
         SetFrameUniforms(runtime, look, camera.Transform.Position, width, height);
 
@@ -288,10 +287,7 @@ internal sealed unsafe class Renderer : IDisposable
         public RenderTexture2D? Target;
         public Color Clear;
         public Matrix4x4 View, Projection;
-        public Vector3 Ambient, FogColor, CameraPos;
-        public float FogDensity;
-        public Vector2 Screen;
-        public bool Cheap, Mist;
+        public ViewValues Values;
         public readonly LightPicker Lights = new();
         public readonly DrawQueue Queue = new();
     }
@@ -307,8 +303,7 @@ internal sealed unsafe class Renderer : IDisposable
         var v = new CapturedView
         {
             Target = _drawingInto, Clear = clear, View = view, Projection = projection,
-            Ambient = _ambient, FogColor = _fogColor, CameraPos = _cameraPos, FogDensity = _fogDensity,
-            Screen = _screen, Cheap = _cheap, Mist = _mist,
+            Values = _values,
         };
         v.Lights.CopyFrom(_lights);
         v.Queue.Opaque.AddRange(_queue.Opaque);
@@ -328,17 +323,8 @@ internal sealed unsafe class Renderer : IDisposable
             var into = v.Target ?? (_target.Id != 0 ? _target : null);
             if (into is { } rt) Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(v.Clear);
-            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.View));
-            Rlgl.EnableBackfaceCulling();
-            _ambient = v.Ambient;
-            _fogColor = v.FogColor;
-            _cameraPos = v.CameraPos;
-            _fogDensity = v.FogDensity;
-            _screen = v.Screen;
-            _cheap = v.Cheap;
-            _mist = v.Mist;
+            BeginView(v.View, v.Projection);
+            _values = v.Values;
             _lights.CopyFrom(v.Lights);
             _viewStamp++;
             _haveAlbedo = false;
@@ -347,12 +333,29 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             if (into == null) continue;
             Raylib.EndTextureMode();
-            if (v.Target != null) continue;
-            var w = _target.Texture.Width;
-            var h = _target.Texture.Height;
-            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
-                Vector2.Zero, 0f, Color.White);
+            if (v.Target == null) StretchView(width, height);
         }
+    }
+
+    /// <summary>Starts a 3D pass with the engine's view and projection (row-vector matrices).</summary>
+    private static void BeginView(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // Mirroring z also turns the engine's clockwise faces into the GPU's counter-clockwise front faces,
+        // so the usual back-face culling holds.
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Stretches the off-screen view over the window.</summary>
+    private void StretchView(int width, int height)
+    {
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        // Render textures store their rows bottom up.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, Color.White);
     }
 
     /// <summary>Fills the queue with what the view can see: the static batches, then the renderers drawn on their own or packed by body.</summary>
@@ -434,7 +437,7 @@ internal sealed unsafe class Renderer : IDisposable
     private void Prepare(in DrawQueue.Item item)
     {
         var kind = item.Surface.Unlit ? SurfaceKind.Unlit : item.Block != null ? SurfaceKind.Volume : SurfaceKind.Lit;
-        var p = Program(kind, _cheap, _mist);
+        var p = Program(kind, _values.Cheap, _values.Mist);
         if (p.ViewStamp != _viewStamp) ApplyView(p);
         _material.Shader = p.Shader;
         if (kind == SurfaceKind.Volume) ApplyBlock(p, item.Block!);
@@ -497,10 +500,7 @@ internal sealed unsafe class Renderer : IDisposable
             for (var i = 0; i < 16; i++) _warmPicture.SetPixel(i % 4, i / 4, 200, 180, 160);
         }
         Rlgl.ClearScreenBuffers();
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
+        BeginView(Matrix4x4.Identity, Matrix4x4.Identity);
         var grid = stackalloc int[3] { 2, 2, 2 };
         foreach (var v in variants)
         {
@@ -621,14 +621,17 @@ internal sealed unsafe class Renderer : IDisposable
         var level = QualityLevels.Get(quality);
         LightsUsed = _lights.Pick(_list.Lights, _frustum, MaxLightsFor(quality));
         _viewStamp++;
-        _cheap = level.CheapShading;
-        _mist = level.Mist;
-        // Ambient is a light level, not a paint colour, so it is used as given.
-        _ambient = look.AmbientColor;
-        _fogColor = Linear(look.FogColor);
-        _fogDensity = look.FogDensity;
-        _cameraPos = camPos;
-        _screen = new Vector2(width, height);
+        _values = new ViewValues
+        {
+            Cheap = level.CheapShading,
+            Mist = level.Mist,
+            // Ambient is a light level, not a paint colour, so it is used as given.
+            Ambient = look.AmbientColor,
+            FogColor = Linear(look.FogColor),
+            FogDensity = look.FogDensity,
+            CameraPos = camPos,
+            Screen = new Vector2(width, height),
+        };
         // A picture bound before this view (a camera's, redrawn since) is looked up again.
         _haveAlbedo = false;
     }
@@ -636,11 +639,11 @@ internal sealed unsafe class Renderer : IDisposable
     private void ApplyView(SurfaceShader p)
     {
         p.ViewStamp = _viewStamp;
-        Raylib.SetShaderValue(p.Shader, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.CameraPos, _cameraPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Screen, _screen, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, _values.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, _values.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogDensity, _values.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.CameraPos, _values.CameraPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Screen, _values.Screen, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>World to view: the camera's inverse pose, then z mirrored for the right-handed GPU.</summary>
